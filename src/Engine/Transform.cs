@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Placement and hierarchy of a game object. Every object has exactly one, as its first component.
+/// Sibling order is draw order and hit order.
+/// </summary>
+public class Transform : Component
+{
+    internal Transform? _parent;
+    internal readonly List<Transform> _children = new();
+    Vector3 _localPosition;
+    Vector3 _localScale = Vector3.One;
+    float _localRotation; // degrees about z
+
+    public Transform? parent => _parent;
+    public int childCount => _children.Count;
+    public Transform getChild(int index) => _children[index];
+    public IReadOnlyList<Transform> children => _children;
+
+    /// <summary>Raised when placement changes, so layout and mesh caches can mark themselves dirty.</summary>
+    protected virtual void onTransformChanged() { }
+    internal void notifyChanged() => onTransformChanged();
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
+    /// <summary>Rotation about the z axis in degrees.</summary>
+    public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
+
+    /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
+    public virtual Matrix4x4 localMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f) *
+        Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 localToWorld => _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
+
+    public Vector3 position
+    {
+        get { var m = localToWorld; return new Vector3(m.M41, m.M42, m.M43); }
+        set
+        {
+            if (_parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(_parent.localToWorld, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Vector3 transformPoint(Vector3 local) => Vector3.Transform(local, localToWorld);
+    public Vector3 inverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(localToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public int siblingIndex => _parent == null ? gameObject.rootIndex : _parent._children.IndexOf(this);
+
+    public void setSiblingIndex(int index)
+    {
+        if (_parent == null) { gameObject.setRootIndex(index); return; }
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        onTransformChanged();
+    }
+
+    public void setAsLastSibling() => setSiblingIndex(int.MaxValue);
+    public void setAsFirstSibling() => setSiblingIndex(0);
+
+    /// <summary>Reparents keeping the local placement (or the world position when asked).</summary>
+    public void setParent(Transform? newParent, bool keepWorld = false) => gameObject.setParent(newParent, keepWorld);
+
+    public Transform? find(string childName)
+    {
+        foreach (var c in _children) if (c.gameObject.name == childName) return c;
+        return null;
+    }
+
+    public bool isChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+}

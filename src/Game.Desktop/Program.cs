@@ -1,0 +1,79 @@
+using Engine;
+using Engine.RaylibBackend;
+using Game.Desktop.Gallery;
+
+namespace Game.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Options options;
+        try { options = Options.parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Options.usage);
+            return 2;
+        }
+        if (options.help) { Console.WriteLine(Options.usage); return 0; }
+        if (options.bench != null) return Bench.run(options.bench);
+
+        var dataDir = DataFolders.resolve(options.dataDir);
+        Log.openFile(Path.Combine(dataDir, "logs", "game.log"));
+        try
+        {
+            if (options.gallery == "list")
+            {
+                foreach (var (name, page) in GalleryPages.all.OrderBy(p => p.Key)) Console.WriteLine($"{name,-12} {page.description}");
+                return 0;
+            }
+            return runWindow(options);
+        }
+        catch (Exception e)
+        {
+            Log.exception(e, "Fatal");
+            return 1;
+        }
+        finally { Log.closeFile(); }
+    }
+
+    static int runWindow(Options options)
+    {
+        if (!RaylibWindow.displayAvailable)
+        {
+            Console.Error.WriteLine("No display found. Run under a desktop session, or: xvfb-run -a -s \"-screen 0 1280x1400x24\" ./run.sh");
+            return 3;
+        }
+        var runtime = new Runtime();
+        runtime.makeCurrent();
+        GalleryPages.registerAll(runtime);
+        // the game's own start scene arrives with the start-up screens; until then the kernel page stands in
+        string page = options.gallery ?? "kernel";
+        if (!GalleryPages.all.ContainsKey(page))
+        {
+            Console.Error.WriteLine($"Unknown gallery page '{page}'. Known: {string.Join(", ", GalleryPages.all.Keys.OrderBy(k => k))}");
+            return 2;
+        }
+        RaylibWindow.open(GameInfo.title);
+        try
+        {
+            var host = new RaylibHost(runtime);
+            runtime.loadScene(GalleryPages.sceneName(page));
+            return host.run(options.frames, options.screenshot);
+        }
+        finally { RaylibWindow.close(); }
+    }
+}
+
+/// <summary>Where the user's data lives on this machine.</summary>
+public static class DataFolders
+{
+    public static string resolve(string? overrideDir)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "user-data");
+        return Path.Combine(baseDir, GameInfo.appFolder);
+    }
+}
