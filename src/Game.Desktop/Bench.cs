@@ -1,15 +1,33 @@
 using System.Diagnostics;
+using System.Reflection;
 using Engine;
 
 namespace Game.Desktop;
 
-/// <summary>Headless benchmarks: figures for the closing notes and for regressions.</summary>
+/// <summary>Marks a static method <c>int run()</c> as a benchmark for <c>--bench NAME</c>.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class BenchmarkAttribute : Attribute
+{
+    public string name { get; }
+    public BenchmarkAttribute(string name) { this.name = name; }
+}
+
+/// <summary>Headless benchmarks: figures for the closing notes and for regressions. Each lives where it likes and registers by attribute.</summary>
 public static class Bench
 {
-    static readonly Dictionary<string, Func<int>> _benches = new()
+    static readonly Dictionary<string, Func<int>> _benches = discover();
+
+    static Dictionary<string, Func<int>> discover()
     {
-        ["kernel"] = kernel,
-    };
+        var d = new Dictionary<string, Func<int>>();
+        foreach (var t in typeof(Bench).Assembly.GetTypes())
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var a = m.GetCustomAttribute<BenchmarkAttribute>();
+                if (a != null) d[a.name] = m.CreateDelegate<Func<int>>();
+            }
+        return d;
+    }
 
     public static int run(string name)
     {
@@ -33,6 +51,7 @@ public static class Bench
     }
 
     /// <summary>Cost of one frame with N live objects, each with one per-frame component.</summary>
+    [Benchmark("kernel")]
     static int kernel()
     {
         Console.WriteLine("objects  ms/frame  ns/object");
