@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A picture decoded on the CPU: RGBA, 8 bits a channel, top row first. The window backend uploads it to
+/// the GPU on first use (and again when <see cref="version"/> changes); headless runs never do.
+/// </summary>
+public sealed class Texture
+{
+    public string name { get; set; }
+    public int width { get; }
+    public int height { get; }
+    public byte[] pixels { get; }
+    /// <summary>Bumped whenever the pixels change, so the backend re-uploads.</summary>
+    public int version { get; private set; }
+    /// <summary>The backend's GPU object, if uploaded.</summary>
+    public object? gpuHandle { get; set; }
+    /// <summary>Live users (renderers, sprites); unloading the unused assets skips textures still in use.</summary>
+    public int useCount { get; set; }
+    /// <summary>Bilinear (true) or nearest-neighbour sampling.</summary>
+    public bool smooth { get; set; } = true;
+
+    public Texture(string name, int width, int height, byte[]? pixels = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.pixels = pixels ?? new byte[width * height * 4];
+        if (this.pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.");
+    }
+
+    public Color getPixel(int x, int y)
+    {
+        int i = (y * width + x) * 4;
+        return Color.fromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    public void setPixel(int x, int y, Color c)
+    {
+        int i = (y * width + x) * 4;
+        var (r, g, b, a) = c.toBytes();
+        pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
+    }
+
+    public void markChanged() => version++;
+
+    public static Texture fromPng(string name, byte[] png)
+    {
+        var (w, h, rgba) = PngCodec.decode(png);
+        return new Texture(name, w, h, rgba);
+    }
+}
+
+/// <summary>
+/// A region of a texture used as a picture: its rectangle in texture pixels (origin top-left), pivot
+/// (0..1 from the bottom-left), pixels per world unit and the 9-slice border (left, bottom, right, top, in pixels).
+/// </summary>
+public sealed class Sprite
+{
+    public string name { get; set; }
+    public Texture texture { get; }
+    public RectF rect { get; }
+    public Vector2 pivot { get; }
+    public float pixelsPerUnit { get; }
+    public Vector4 border { get; }
+
+    public Sprite(string name, Texture texture, RectF? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default)
+    {
+        this.name = name;
+        this.texture = texture;
+        this.rect = rect ?? new RectF(0, 0, texture.width, texture.height);
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        this.pixelsPerUnit = pixelsPerUnit <= 0 ? 100f : pixelsPerUnit;
+        this.border = border;
+    }
+
+    /// <summary>Natural size in pixels.</summary>
+    public Vector2 size => new(rect.width, rect.height);
+    public bool hasBorder => border != Vector4.Zero;
+}
+
+/// <summary>An axis-aligned rectangle (x, y is the minimum corner).</summary>
+public readonly record struct RectF(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 min => new(x, y);
+    public Vector2 max => new(xMax, yMax);
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public bool contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
+    public bool overlaps(RectF o) => o.x < xMax && o.xMax > x && o.y < yMax && o.yMax > y;
+    public static RectF fromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+}
