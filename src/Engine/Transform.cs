@@ -23,7 +23,8 @@ public class Transform : Component
     protected virtual void onTransformChanged() { }
     internal void notifyChanged() => onTransformChanged();
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
+    /// <summary>Position in the parent's space (a rect transform derives it from its anchors).</summary>
+    public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
     public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
     /// <summary>Rotation about the z axis in degrees.</summary>
     public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
@@ -31,7 +32,7 @@ public class Transform : Component
     /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
     public virtual Matrix4x4 localMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f) *
-        Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4.CreateTranslation(localPosition);
 
     public Matrix4x4 localToWorld => _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
 
