@@ -156,7 +156,7 @@ public sealed class RectMask : Component
 }
 
 /// <summary>Helpers that build UI objects in code.</summary>
-public static class UI
+public static class UiBuilder
 {
     /// <summary>A root canvas with a scaler (750 × 1334 reference) and a touch caster.</summary>
     public static Canvas createCanvas(string name, int sortOrder = 0, Transform? parent = null)

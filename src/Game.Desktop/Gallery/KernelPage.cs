@@ -30,7 +30,7 @@ public sealed class KernelPageDirector : Component
 
     GameObject box(string name, Vector2 pos, Vector2 size, Engine.Color color)
     {
-        var img = UI.createImage(name, transform, color);
+        var img = UiBuilder.createImage(name, transform, color);
         img.rectTransform.placeTopLeft(pos, size);
         var go = img.gameObject;
         if (name == "slider") go.addComponent<GallerySlider>();
@@ -71,6 +71,6 @@ static class KernelPage
     [GalleryPage("kernel", "objects appearing, a routine animating, a destroyed object vanishing")]
     static void build(Scene scene)
     {
-        UI.createCanvas("KernelPage").gameObject.addComponent<KernelPageDirector>();
+        UiBuilder.createCanvas("KernelPage").gameObject.addComponent<KernelPageDirector>();
     }
 }
