@@ -61,8 +61,11 @@ public sealed class RaylibRenderer : IRenderBackend
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : upload(texture).Id;
         int n = vertices.Length - vertices.Length % 3;
         Rlgl.CheckRenderBatchLimit(Math.Min(n, 3000));
+        // rlgl resets the texture when the draw mode changes, and a texture change opens a draw with a stale
+        // mode: set it on both sides of Begin so the triangles always get this texture
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (int i = 0; i < n; i++)
         {
             ref readonly var v = ref vertices[i];
