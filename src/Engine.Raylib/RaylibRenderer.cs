@@ -60,21 +60,45 @@ public sealed class RaylibRenderer : IRenderBackend
         if (vertices.Length < 3) return;
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : upload(texture).Id;
         int n = vertices.Length - vertices.Length % 3;
+        bool quads = isQuadList(vertices[..n]);
         Rlgl.CheckRenderBatchLimit(Math.Min(n, 3000));
         // rlgl resets the texture when the draw mode changes, and a texture change opens a draw with a stale
         // mode: set it on both sides of Begin so the triangles always get this texture
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(quads ? DrawMode.Quads : DrawMode.Triangles);
         Rlgl.SetTexture(id);
-        for (int i = 0; i < n; i++)
+        if (quads)
         {
-            ref readonly var v = ref vertices[i];
-            Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-            Rlgl.TexCoord2f(v.u, v.v);
-            Rlgl.Vertex2f(v.x, v.y);
+            // triangle pairs (a, b, c) (c, d, a) go as the quad a b c d: a third fewer vertices
+            for (int i = 0; i < n; i += 6)
+            {
+                vertex(vertices[i]); vertex(vertices[i + 1]); vertex(vertices[i + 2]); vertex(vertices[i + 4]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) vertex(vertices[i]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    static void vertex(in DrawVertex v)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.u, v.v);
+        Rlgl.Vertex2f(v.x, v.y);
+    }
+
+    static bool same(in DrawVertex a, in DrawVertex b) => a.x == b.x && a.y == b.y && a.u == b.u && a.v == b.v && a.color == b.color;
+
+    /// <summary>Whether every two triangles share the diagonal as (a, b, c) (c, d, a), the way quads are built.</summary>
+    static bool isQuadList(ReadOnlySpan<DrawVertex> v)
+    {
+        if (v.Length % 6 != 0) return false;
+        for (int i = 0; i < v.Length; i += 6)
+            if (!same(v[i + 2], v[i + 3]) || !same(v[i], v[i + 5])) return false;
+        return true;
     }
 
     public void setScissor(RectF? area)
@@ -91,8 +115,9 @@ public sealed class RaylibRenderer : IRenderBackend
     }
 
     /// <summary>The texture's GPU copy, made on first use and refreshed when its pixels changed.</summary>
-    unsafe Texture2D upload(Texture t)
+    public unsafe Texture2D upload(Texture t)
     {
+        RaylibWindow.requireWindow("Uploading a texture");
         if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation)
         {
             if (g.version == t.version) return g.texture;

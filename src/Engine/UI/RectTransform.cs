@@ -82,9 +82,7 @@ public class RectTransform : Transform
 
     public override Matrix4x4 localMatrix => localMatrixIn(parentRect);
 
-    internal Matrix4x4 localMatrixIn(RectF pr) =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateRotationZ(localRotation * MathF.PI / 180f) *
-        Matrix4x4.CreateTranslation(new Vector3(anchorReference(pr) + _anchoredPosition, _z));
+    internal Matrix4x4 localMatrixIn(RectF pr) => compose(localScale, localRotation, new Vector3(anchorReference(pr) + _anchoredPosition, _z));
 
     /// <summary>Sets the size keeping the anchors: sizeDelta takes up what the anchors do not give.</summary>
     public void setSize(Vector2 size)
