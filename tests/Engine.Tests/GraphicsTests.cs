@@ -432,3 +432,31 @@ public class CaptureAndPointerTests
         Assert.False(Pointer.current.isDown(7));
     }
 }
+
+public class DebugDrawTests
+{
+    sealed class Overlay : Component
+    {
+        protected override void onDrawDebug()
+        {
+            DebugDraw.rect(new RectF(10, 20, 30, 40), Color.white);
+            DebugDraw.line(new Vector2(0, 0), new Vector2(10, 0), Color.white, 2);
+        }
+    }
+
+    [Fact]
+    public void debug_drawing_is_off_until_switched_on_and_draws_in_y_up_screen_pixels()
+    {
+        var r = new NullRenderBackend();
+        using var host = new HeadlessHost(renderer: r);
+        new GameObject("o").addComponent<Overlay>();
+        host.step(2);
+        Assert.Empty(r.rects);
+        DebugDraw.enabled = true;
+        host.step();
+        Assert.Equal((10f, 1334f - 60f, 30f, 40f), (r.rects[0].x, r.rects[0].y, r.rects[0].w, r.rects[0].h));
+        var line = r.draws.Single().vertices;
+        Assert.Equal((1333f, 1335f), (line.Min(v => v.y), line.Max(v => v.y)));
+        DebugDraw.rect(new RectF(0, 0, 1, 1), Color.white); // outside the render phase: nothing, no throw
+    }
+}
