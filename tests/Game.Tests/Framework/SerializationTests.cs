@@ -104,6 +104,9 @@ public class SerializationTests
         Assert.Null(r.name);               // a text field may hold none
         Assert.Equal(3, r.notSerialised);
         Assert.Equal(5, r.liveOnly);
+
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(json));
+        Assert.Equal(7, GameJson.deserialize<SampleRecord>(stream)!.visible);
     }
 
     [Fact]
@@ -366,5 +369,25 @@ public class SerializationTests
         Assert.Single(back);
         Assert.Equal(2, back["a"].level);
         Assert.Empty(back.raw);
+    }
+}
+
+public class FloatListRecord
+{
+    public List<float> values = new();
+    public double[] wide = Array.Empty<double>();
+}
+
+public class FloatSerializationTests
+{
+    [Fact]
+    public void floatsInListsRoundTripIncludingNonFiniteValues()
+    {
+        var r = new FloatListRecord { values = { 0.1f, float.NaN, float.PositiveInfinity }, wide = new[] { 0.1, double.NegativeInfinity } };
+        var back = GameJson.deserialize<FloatListRecord>(GameJson.serialize(r))!;
+        Assert.Equal(0.1f, back.values[0]);
+        Assert.True(float.IsNaN(back.values[1]));
+        Assert.Equal(float.PositiveInfinity, back.values[2]);
+        Assert.Equal(new[] { 0.1, double.NegativeInfinity }, back.wide);
     }
 }
