@@ -210,17 +210,23 @@ sealed class FieldCodec<TField> : FieldCodec
 
 sealed class RecordConverter<T> : JsonConverter<T>
 {
-    FieldCodec[]? _fields;
-    Func<object>? _create;
+    // built on first use and published whole: the options, and so this converter, are shared by all threads
+    sealed class Plan
+    {
+        public readonly FieldCodec[] fields = RecordLayout.fieldsOf(typeof(T)).Select(FieldCodec.create).ToArray();
+        public readonly Func<object> create = makeFactory();
+    }
+
+    Plan? _plan;
 
     public override bool HandleNull => typeof(T).IsValueType;
 
-    void prepare()
+    Plan plan()
     {
-        if (_fields != null) return;
-        var fields = RecordLayout.fieldsOf(typeof(T)).Select(FieldCodec.create).ToArray();
-        _create = makeFactory();
-        _fields = fields;
+        var p = Volatile.Read(ref _plan);
+        if (p != null) return p;
+        Interlocked.CompareExchange(ref _plan, new Plan(), null);
+        return Volatile.Read(ref _plan)!;
     }
 
     static Func<object> makeFactory()
@@ -235,18 +241,17 @@ sealed class RecordConverter<T> : JsonConverter<T>
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
     {
-        prepare();
+        var fields = plan().fields;
         object boxed = value!;
         if (boxed is IJsonOnSerializing s) s.OnSerializing();
         writer.WriteStartObject();
-        foreach (var f in _fields!) f.write(writer, boxed, options);
+        foreach (var f in fields) f.write(writer, boxed, options);
         writer.WriteEndObject();
     }
 
     // members usually come in document order: try the expected field first, then all of them
-    FieldCodec? match(ref Utf8JsonReader reader, ref int hint)
+    static FieldCodec? match(FieldCodec[] fields, ref Utf8JsonReader reader, ref int hint)
     {
-        var fields = _fields!;
         if (hint < fields.Length && reader.ValueTextEquals(fields[hint].utf8Name)) return fields[hint++];
         for (int i = 0; i < fields.Length; i++)
             if (reader.ValueTextEquals(fields[i].utf8Name)) { hint = i + 1; return fields[i]; }
@@ -255,18 +260,18 @@ sealed class RecordConverter<T> : JsonConverter<T>
 
     public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        prepare();
+        var p = plan();
         if (reader.TokenType == JsonTokenType.Null) return default;
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException($"Expected an object for {typeof(T)}, found {reader.TokenType}.");
-        object boxed = _create!();
+        object boxed = p.create();
         int hint = 0;
         while (true)
         {
             if (!reader.Read()) throw new JsonException($"Unterminated object for {typeof(T)}.");
             if (reader.TokenType == JsonTokenType.EndObject) break;
             if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException($"Expected a member name in {typeof(T)}.");
-            var field = match(ref reader, ref hint);
+            var field = match(p.fields, ref reader, ref hint);
             if (!reader.Read()) throw new JsonException($"Missing a member's value in {typeof(T)}.");
             if (field == null)
             {

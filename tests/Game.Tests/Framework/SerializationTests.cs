@@ -391,3 +391,50 @@ public class FloatSerializationTests
         Assert.Equal(new[] { 0.1, double.NegativeInfinity }, back.wide);
     }
 }
+
+public class Failing : AbstractSerializableContainer
+{
+    public int value;
+    protected override void onDeserialized() => throw new InvalidOperationException("bad record");
+}
+
+public class NoDefaultConstructor
+{
+    public int value;
+    public NoDefaultConstructor(int value) { this.value = value; }
+}
+
+public class HiddenConstructor
+{
+    public int value = 4;
+    HiddenConstructor() { }
+    public static HiddenConstructor make() => new();
+}
+
+public class CallbackFailureTests
+{
+    [Fact]
+    public void callbackExceptionsReachTheCaller()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => GameJson.deserialize<Failing>("{\"value\":1}"));
+        Assert.Equal("bad record", e.Message);
+    }
+
+    [Fact]
+    public void recordsAreBuiltThroughTheirParameterlessConstructor()
+    {
+        Assert.Equal(9, GameJson.deserialize<HiddenConstructor>("{\"value\":9}")!.value);
+        Assert.Equal(4, GameJson.deserialize<HiddenConstructor>("{}")!.value);
+        Assert.Equal("{\"value\":2}", GameJson.serialize(new NoDefaultConstructor(2)));
+        Assert.Throws<NotSupportedException>(() => GameJson.deserialize<NoDefaultConstructor>("{\"value\":2}"));
+    }
+
+    [Fact]
+    public void documentsAreWrittenAlikeOnManyThreads()
+    {
+        var expected = GameJson.serialize(new StringIntDictionary { ["a"] = 1 });
+        var results = new string[8];
+        Parallel.For(0, results.Length, i => results[i] = GameJson.serialize(new StringIntDictionary { ["a"] = 1 }));
+        Assert.All(results, r => Assert.Equal(expected, r));
+    }
+}
