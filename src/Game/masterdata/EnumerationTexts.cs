@@ -146,7 +146,7 @@ public static class StatusEffectTypeExtension
     /// <summary>The StatusEffect text that describes the type, with its element filled in; empty for Invalid.</summary>
     public static string getDescription(this StatusEffectType type)
     {
-        var args = new Dictionary<string, object> { ["element"] = type.getElement().getName() };
+        var args = new Dictionary<string, object?> { ["element"] = type.getElement().getName() };
         string? key = type switch
         {
             StatusEffectType.Heal => "heal_description",
@@ -253,7 +253,7 @@ public static partial class ItemManagementErrorTypeUtil
                 ItemManagementErrorType.CapacityOver => error.getTextOrEmpty(
                     repository == ItemRepository.Bag ? "item_bag_capacity_over" : "item_box_capacity_over"),
                 ItemManagementErrorType.SameItemCountOver => error.getTextOrEmpty("item_count_over")
-                    .formatByName(new Dictionary<string, object> { ["count"] = Definitions.maxItemCount }),
+                    .formatByName(new Dictionary<string, object?> { ["count"] = Definitions.maxItemCount }),
                 _ => error.getTextOrEmpty("unknown"),
             };
             lines.Add(symbol + text);

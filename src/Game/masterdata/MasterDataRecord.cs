@@ -128,7 +128,7 @@ public abstract class AbstractMasterData<T> where T : AbstractMasterDataIndexes
         uint.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint v) ? v : throw notA("unsigned integer", cell, index);
 
     static float toFloat(string cell, int index) =>
-        float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
+        float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
             ? v : throw notA("number", cell, index);
 
     static MasterDataCellException notA(string what, string cell, int index) =>

@@ -1,3 +1,4 @@
+using Game.Framework;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
