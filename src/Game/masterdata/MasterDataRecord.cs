@@ -88,7 +88,11 @@ public abstract class AbstractMasterData<T> where T : AbstractMasterDataIndexes
         if (index >= values.Length) throw shortRow(values, index, null);
         string cell = values[index];
         if (cell.Length == 0) return false;
-        value = convert(cell, value);
+        try { value = convert(cell, value); }
+        catch (MasterDataCellException e) when (e.index < 0 && e.columnName == null)
+        {
+            throw new MasterDataCellException(index, null, e.cell, e.Message);
+        }
         return true;
     }
 
@@ -104,35 +108,35 @@ public abstract class AbstractMasterData<T> where T : AbstractMasterDataIndexes
     }
 
     public static bool tryGetInt(string[] values, int index, ref int value) =>
-        tryGetValue(values, index, ref value, (c, _) => toInt(c, index));
+        tryGetValue(values, index, ref value, static (c, _) => toInt(c));
 
     public static bool tryGetUint(string[] values, int index, ref uint value) =>
-        tryGetValue(values, index, ref value, (c, _) => toUint(c, index));
+        tryGetValue(values, index, ref value, static (c, _) => toUint(c));
 
     public static bool tryGetFloat(string[] values, int index, ref float value) =>
-        tryGetValue(values, index, ref value, (c, _) => toFloat(c, index));
+        tryGetValue(values, index, ref value, static (c, _) => toFloat(c));
 
     public static bool tryGetBool(string[] values, int index, ref bool value) =>
-        tryGetValue(values, index, ref value, (c, _) => toInt(c, index, "truth value (an integer)") != 0);
+        tryGetValue(values, index, ref value, static (c, _) => toInt(c, "truth value (an integer)") != 0);
 
-    public static int getInt(string? cell, int defaultValue) => string.IsNullOrEmpty(cell) ? defaultValue : toInt(cell, -1);
-    public static uint getUint(string? cell, uint defaultValue) => string.IsNullOrEmpty(cell) ? defaultValue : toUint(cell, -1);
-    public static float getFloat(string? cell, float defaultValue) => string.IsNullOrEmpty(cell) ? defaultValue : toFloat(cell, -1);
+    public static int getInt(string? cell, int defaultValue) => string.IsNullOrEmpty(cell) ? defaultValue : toInt(cell);
+    public static uint getUint(string? cell, uint defaultValue) => string.IsNullOrEmpty(cell) ? defaultValue : toUint(cell);
+    public static float getFloat(string? cell, float defaultValue) => string.IsNullOrEmpty(cell) ? defaultValue : toFloat(cell);
     public static bool getBool(string? cell, bool defaultValue) =>
-        string.IsNullOrEmpty(cell) ? defaultValue : toInt(cell, -1, "truth value (an integer)") != 0;
+        string.IsNullOrEmpty(cell) ? defaultValue : toInt(cell, "truth value (an integer)") != 0;
 
-    static int toInt(string cell, int index, string what = "integer") =>
-        int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw notA(what, cell, index);
+    static int toInt(string cell, string what = "integer") =>
+        int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw notA(what, cell);
 
-    static uint toUint(string cell, int index) =>
-        uint.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint v) ? v : throw notA("unsigned integer", cell, index);
+    static uint toUint(string cell) =>
+        uint.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint v) ? v : throw notA("unsigned integer", cell);
 
-    static float toFloat(string cell, int index) =>
+    static float toFloat(string cell) =>
         float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
-            ? v : throw notA("number", cell, index);
+            ? v : throw notA("number", cell);
 
-    static MasterDataCellException notA(string what, string cell, int index) =>
-        new(index, null, cell, $"the cell is not a valid {what}");
+    static MasterDataCellException notA(string what, string cell) =>
+        new(-1, null, cell, $"the cell is not a valid {what}");
 
     static MasterDataCellException shortRow(string[] values, int index, string? columnName) =>
         new(index, columnName, null, $"the row has {values.Length} cell(s) but the column is at position {index + 1}");
