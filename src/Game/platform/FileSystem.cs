@@ -94,6 +94,11 @@ public static class FileSystem
     public static readonly string separatorString = separator.ToString();
 
     static StorageRoots roots => StorageRoots.current;
+
+    /// <summary>Test seam: called before every change to a file (operation name, full path); it may throw.</summary>
+    internal sealed class FaultHook { public Action<string, string>? before; }
+    internal static readonly RuntimeLocal<FaultHook> faults = new(() => new FaultHook());
+    static void beforeChange(string op, string full) => faults.value.before?.Invoke(op, full);
     static readonly System.Text.UTF8Encoding encoding = new(false);
 
     public static string root => formatSeparator(roots.dataRoot);
@@ -209,6 +214,7 @@ public static class FileSystem
         if (s == null || t == null || !File.Exists(s)) return false;
         prepareDirectory(t, PathType.Raw);
         if (!overwriting && File.Exists(t)) throw new IOException($"The file '{t}' already exists.");
+        beforeChange("copy", t);
         AtomicFile.copy(s, t);
         return true;
     }
@@ -256,6 +262,7 @@ public static class FileSystem
     {
         var full = combinesByType(path, type);
         if (full == null || !File.Exists(full)) return false;
+        beforeChange("delete", full);
         File.Delete(full);
         return true;
     }
@@ -310,6 +317,7 @@ public static class FileSystem
     {
         var full = combinesByType(path, type) ?? throw new ArgumentNullException(nameof(path), "The storage root is not available.");
         prepareDirectory(full, PathType.Raw);
+        beforeChange("write", full);
         AtomicFile.writeAllBytes(full, data);
     }
 
