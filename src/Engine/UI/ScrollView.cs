@@ -25,8 +25,8 @@ public class ScrollView : Component, IDragPreparedHandler, IDragBegunHandler, ID
     /// <summary>Canvas units a wheel notch moves the content.</summary>
     public float scrollSensitivity { get; set; } = 30f;
     Scrollbar? _hbar, _vbar;
-    public Scrollbar? horizontalScrollbar { get => _hbar; set { if (_hbar.isAlive()) _hbar!.onValueChanged.removeListener(setHorizontalNormalizedPosition); _hbar = value; value?.onValueChanged.addListener(setHorizontalNormalizedPosition); } }
-    public Scrollbar? verticalScrollbar { get => _vbar; set { if (_vbar.isAlive()) _vbar!.onValueChanged.removeListener(setVerticalNormalizedPosition); _vbar = value; value?.onValueChanged.addListener(setVerticalNormalizedPosition); } }
+    public Scrollbar? horizontalScrollbar { get => _hbar; set { if (_hbar.isAlive()) _hbar!.onValueChanged.removeListener(setHorizontalNormalizedPosition); _hbar = value; _hasPrev = false; value?.onValueChanged.addListener(setHorizontalNormalizedPosition); } }
+    public Scrollbar? verticalScrollbar { get => _vbar; set { if (_vbar.isAlive()) _vbar!.onValueChanged.removeListener(setVerticalNormalizedPosition); _vbar = value; _hasPrev = false; value?.onValueChanged.addListener(setVerticalNormalizedPosition); } }
     public readonly UiEvent<Vector2> onValueChanged = new();
 
     Vector2 _velocity;
