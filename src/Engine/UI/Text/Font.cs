@@ -167,6 +167,8 @@ public sealed class FontAtlas
         }
         // a codepoint the rasteriser skipped is remembered as absent so it is not asked again
         foreach (var cp in codepoints) _glyphs.TryAdd(cp, new Glyph(cp, 0, 0, 0, 0, 0, 0, 0));
+        foreach (var cp in codepoints)
+            if (cp > 32 && !_glyphs[cp].present) Log.warning($"{font.name} has no glyph for U+{cp:X4} ('{char.ConvertFromUtf32(cp)}'); it draws blank.");
         texture.markChanged();
         version++;
         return true;
