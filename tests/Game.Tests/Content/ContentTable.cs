@@ -1,11 +1,11 @@
 using System.Text;
+using Game.MasterData;
 
 namespace Game.Tests.Content;
 
 /// <summary>
-/// A shipped master table read with the game's cell rules: the header splits at every comma, a data
-/// cell ending in a backslash joins the next one with a comma. Kept independent of the game's own
-/// reader so that these checks also guard the files while that reader changes.
+/// A shipped master table split into header and cells by the game's own cell rules, kept whole so
+/// that the checks can name the file and line of a fault.
 /// </summary>
 sealed class ContentTable
 {
@@ -24,30 +24,9 @@ sealed class ContentTable
         for (int i = 1; i < lines.Length; i++)
         {
             if (i == lines.Length - 1 && lines[i].Length == 0) break; // the final line break
-            rows.Add(splitCells(lines[i].TrimEnd('\r')));
+            rows.Add(CsvText.splitCells(lines[i].AsSpan().TrimEnd('\r')));
             lineNumbers.Add(i + 1);
         }
-    }
-
-    public static string[] splitCells(string line)
-    {
-        var cells = new List<string>();
-        StringBuilder? pending = null;
-        foreach (var piece in line.Split(','))
-        {
-            if (piece.EndsWith('\\'))
-            {
-                pending ??= new StringBuilder();
-                pending.Append(piece, 0, piece.Length - 1).Append(',');
-            }
-            else
-            {
-                cells.Add(pending == null ? piece : pending.Append(piece).ToString());
-                pending = null;
-            }
-        }
-        if (pending != null) cells.Add(pending.ToString());
-        return cells.ToArray();
     }
 
     public static string root

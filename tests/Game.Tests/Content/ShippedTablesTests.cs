@@ -1,4 +1,7 @@
 using System.Text.RegularExpressions;
+using Game.Framework;
+using Game.MasterData;
+using Game.Platform;
 
 namespace Game.Tests.Content;
 
@@ -163,33 +166,17 @@ public class ShippedTablesTests
 
     // ---- enumeration cells: an unknown name would silently read as the zero member
 
-    static readonly string[] elements = { "None", "Fire", "Water", "Wind", "Light", "Dark" };
-    static readonly string[] curves = { "Linear", "QuadraticIn", "QuadraticOut" };
-    static readonly string[] bgm =
-    {
-        "MainTheme", "Ending", "Town1", "Town2", "WorldMap1", "WorldMap2", "Battle1", "Battle2", "VS_EvilGod",
-        "VS_FinalBoss", "QuestCompleted", "Lose",
-    };
-    static readonly string[] itemTypes =
-    {
-        "Heal", "HealRatio", "HealStatusEffect", "HpUp", "HpRatioUp", "Patience", "Invincible", "ResistElement", "LuckUp",
-        "Barrier", "BarrierHeal", "ExpUp", "MoneyUp", "ItemDropRateUp", "CurePoison", "Attack", "AttackRatio", "Poison",
-        "PowerDownElement", "WeaknessElement", "CountUp", "CountDown", "CountStop", "CriticalDown", "Passive_HpUp",
-        "Passive_Barrier", "Passive_LuckUp", "Passive_ResistElement", "Passive_ResistAllElement", "Passive_ExpUp",
-        "Passive_MoneyUp", "Passive_ItemDropRateUp", "BagCapacity",
-    };
-    static readonly string[] statusTypes = new[]
-    {
-        "Heal", "HpUp", "HpRatioUp", "Patience", "Invincible", "LuckUp", "CriticalDown", "ExpUp", "MoneyUp",
-        "ItemDropRateUp", "Poison", "CountStop",
-    }.Concat(new[] { "Resist", "PowerDown", "Weakness" }.SelectMany(p => elements.Skip(1).Select(e => p + e))).ToArray();
-    static readonly string[] effects = elements.Skip(1).SelectMany(e => new[] { 1, 2, 3 }.Select(n => $"Attack_{e}_{n}"))
-        .Concat(new[] { "Hit_Normal", "Hit_Critical", "Hit_Enemy", "Heal", "Cure_Poison", "Buff" })
-        .Concat(elements.Skip(1).Select(e => "Buff_Resist_" + e))
-        .Concat(new[] { "Buff_ExpUp", "Buff_MoneyUp", "Buff_ItemDropRateUp", "Debuff", "Debuff_Poison" })
-        .Concat(elements.Skip(1).Select(e => "Debuff_PowerDown_" + e))
-        .Concat(elements.Skip(1).Select(e => "Debuff_Weakness_" + e))
-        .Concat(new[] { "Boss_Attack_Light", "Boss_Attack_Meteor", "Boss_Attack_Sword" }).ToArray();
+    /// <summary>The member names a cell may hold: every member of the game's enumeration but the ones listed.</summary>
+    static string[] members<T>(params T[] except) where T : struct, Enum =>
+        Enum.GetValues<T>().Where(v => !except.Contains(v)).Select(v => v.ToString()).ToArray();
+
+    static readonly string[] elements = members<ElementType>();
+    static readonly string[] curves = members<CurveType>();
+    static readonly string[] bgm = members(BGMType.Invalid);
+    // the types no item object is made for never stand in a table
+    static readonly string[] itemTypes = members(ItemType.Invalid, ItemType.Unidentified, ItemType.Dummy, ItemType.Wait, ItemType.Kill);
+    static readonly string[] statusTypes = members(StatusEffectType.Invalid);
+    static readonly string[] effects = members<ResourcePath.Effect>();
 
     public static TheoryData<string, string, string[]> enumerationColumns
     {
@@ -208,14 +195,14 @@ public class ShippedTablesTests
                 { "EnemyData", "PowerCurve", curves },
                 { "EnemyData", "ExpCurve", curves },
                 { "EnemyData", "MoneyCurve", curves },
-                { "EnemyActionData", "Type", new[] { "None", "Attack", "AttackRatio", "Heal", "HealRatio" } },
+                { "EnemyActionData", "Type", members<EnemyActionType>() },
                 { "EnemyActionData", "AdditionalEffectTrigger", statusTypes },
                 { "EnemyActionData", "StatusEffectType", statusTypes },
-                { "EnemyActionData", "EffectTarget", new[] { "None", "Player", "MySelf" } },
-                { "EnemyActionData", "Animation", new[] { "Default", "None", "Attack", "Fight", "Jump", "Drink" } },
+                { "EnemyActionData", "EffectTarget", members<EnemyActionTarget>() },
+                { "EnemyActionData", "Animation", members<EnemyActionAnimation>() },
                 { "EnemyActionData", "Effect", effects },
-                { "DungeonData", "Type", new[] { "Normal", "Extra_1", "Extra_2", "Extra_3", "Extra_4" } },
-                { "QuestData", "Type", new[] { "Normal", "Opening", "Tutorial" } },
+                { "DungeonData", "Type", members<DungeonType>() },
+                { "QuestData", "Type", members(QuestType.Debug) },
                 { "QuestData", "BGM", bgm },
                 { "QuestRoundData", "BGM", bgm },
                 { "StoryProgressData", "BGMTown", bgm },
