@@ -423,6 +423,45 @@ public class ShippedTablesTests
         Assert.True(uint.Parse(system.cell(0, "EscapePenalty")) <= 100 && uint.Parse(system.cell(0, "DefeatPenalty")) <= 100);
     }
 
+    [Fact]
+    public void curvesStayInRangeAndGrow()
+    {
+        var spec = table("PlayerSpecData");
+        double expBase = double.Parse(spec.cell(0, "ExpBase")), ratio = double.Parse(spec.cell(0, "ExpRatio"));
+        Assert.True(expBase * Math.Pow(1 + ratio / 100, 97) < int.MaxValue, "the experience for level 99 overflows");
+        Assert.True(uint.Parse(spec.cell(0, "CostInitial")) < uint.Parse(spec.cell(0, "CostFinal")));
+
+        var grades = table("PlayerGradeData");
+        var levels = grades.values("Level").Select(uint.Parse).ToList();
+        Assert.Equal(1u, levels[0]);
+        Assert.Equal(levels.OrderBy(l => l), levels);
+        uint previous = 0;
+        for (int i = 0; i < grades.rows.Count; i++)
+        {
+            uint initial = uint.Parse(grades.cell(i, "SalaryInitial")), final = uint.Parse(grades.cell(i, "SalaryFinal"));
+            Assert.True(previous < initial && initial <= final, $"{grades.where(i)}: salaries must rise from grade to grade");
+            previous = final;
+        }
+
+        // a quest never ranks below the quest that unlocks it
+        var quests = table("QuestData");
+        var rankOf = new Dictionary<string, uint>();
+        string last = "";
+        for (int i = 0; i < quests.rows.Count; i++)
+        {
+            string key = quests.cell(i, "Key"), trigger = quests.cell(i, "TriggerKey");
+            uint rank = uint.Parse(quests.cell(i, "Rank"));
+            if (quests.cell(i, "Type") != "Opening")
+            {
+                if (trigger.Length == 0) trigger = last;
+                last = key;
+            }
+            if (trigger.Length > 0)
+                Assert.True(rank >= rankOf[trigger], $"{quests.where(i)}: rank {rank} after {trigger} of rank {rankOf[trigger]}");
+            rankOf[key] = rank;
+        }
+    }
+
     public static TheoryData<string, string[]> localeKeys => new()
     {
         { "Locale/System", new[] { "element_none", "element_fire", "element_water", "element_wind", "element_light", "element_dark",
