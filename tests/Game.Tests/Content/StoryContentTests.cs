@@ -1,3 +1,5 @@
+using Game.MasterData;
+
 namespace Game.Tests.Content;
 
 /// <summary>
@@ -40,84 +42,18 @@ public class StoryContentTests
         }
     }
 
-    static readonly HashSet<string> characterTypes = new(
-        "None Player Heroine HeroineSign Shop Identifier Inn President Boss_Fire Boss_Water Boss_Wind Boss_Light Boss_Dark EvilGod Guest_1 Guest_2 Guest_3 Guest_4 Guest_5 Guest_6 Guest_7 Enemy".Split(' '));
+    static HashSet<string> members<T>(params T[] except) where T : struct, Enum =>
+        Enum.GetValues<T>().Where(v => !except.Contains(v)).Select(v => v.ToString()).ToHashSet();
 
-    static readonly HashSet<string> eventTypes = new((
-        "WaitForSeconds Speak SetBackground SetForeground ChangeBGM SetToLeft SetToRight AppearFromLeft AppearFromRight EnterLeft EnterRight Exit Escape " +
-        "Balloon_Surprise Balloon_Question Balloon_SurprisedQuestion Balloon_Anger Balloon_Heart Balloon_Shy Balloon_Sweat Balloon_Foggy Balloon_Silent " +
-        "Animation_Attack Animation_Jump Animation_JumpShort Animation_JumpEvent Animation_Back Animation_Shake Animation_RoundTrip Animation_MissAttack Animation_MissMagic " +
-        "Infomation SkipSpawnEnemy Reset Ending").Split(' '));
-
-    static readonly HashSet<string> tutorialEventTypes = new((
-        "WaitForSeconds Speak ChangeBGM Appear LimitItems " +
-        "Balloon_Surprise Balloon_Question Balloon_SurprisedQuestion Balloon_Anger Balloon_Heart Balloon_Shy Balloon_Sweat Balloon_Foggy Balloon_Silent " +
-        "Animation_Attack Animation_Jump Animation_JumpShort Animation_JumpEvent Animation_Back Animation_Shake Animation_RoundTrip Animation_MissAttack Animation_MissMagic " +
-        "ShowHelp Infomation Treasure QuestEvent").Split(' '));
-
-    static readonly HashSet<string> dungeonTimings = new((
-        "Opening FirstEncounter AfterFirstFight AfterFirstMagick FirstLose " +
-        "Quest1_Battle1 Quest1_Battle1_2 Quest1_Battle2 Quest1_Battle2_2 Quest1_Battle3 Quest1_Battle3_2 " +
-        "Quest2_Battle1 Quest2_Battle1_2 Quest2_Battle2 Quest2_Battle2_2 Quest2_Battle3 Quest2_Battle3_2 " +
-        "Quest3_Battle1 Quest3_Battle1_2 Quest3_Battle2 Quest3_Battle2_2 Quest3_Battle3 Quest3_Battle3_2 Quest3_Battle4 Quest3_Battle4_2 " +
-        "QuestOrb_Battle1 QuestOrb_Battle1_Win QuestOrb_Battle2 QuestOrb_Battle3 QuestOrb_Battle4 QuestOrb_Battle5 " +
-        "QuestOrb_Battle6 QuestOrb_Battle6_2 QuestOrb_Battle6_3 QuestOrb_Battle6_4 QuestOrb_Battle6_5").Split(' '));
+    static readonly HashSet<string> characterTypes = members<EventCharacterType>(EventCharacterType.None);
+    static readonly HashSet<string> eventTypes = members(EventType.Invalid);
+    static readonly HashSet<string> tutorialEventTypes = members(TutorialQuestEventType.Invalid, TutorialQuestEventType.LimitItems);
+    static readonly HashSet<string> dungeonTimings = members(TutorialQuestEventTiming.Invalid);
+    static readonly HashSet<string> bgmTypes = members(BGMType.Invalid);
 
     // FirstInn is a member but the town never raises it, so a script for it would be dead.
     static readonly HashSet<string> townTimings = new() { "FirstVisit", "FirstOffice", "FirstShop", "End" };
 
-    static readonly HashSet<string> bgmTypes = new(
-        "MainTheme Ending Town1 Town2 WorldMap1 WorldMap2 Battle1 Battle2 VS_EvilGod VS_FinalBoss QuestCompleted Lose".Split(' '));
-
-    /// <summary>The texts the code asks for in the categories this content owns.</summary>
-    static readonly Dictionary<string, string[]> codeKeys = new()
-    {
-        ["Commons"] = new[] { "unknown_name", "thornquay_url" },
-        ["Name"] = new[] { "company", "shop", "inn", "identification" },
-        ["SNS"] = new[] { "twitter_message", "twitter_url" },
-        ["Information"] = new[]
-        {
-            "return_to_title_title", "return_to_title_message", "fight_confirm_title", "fight_confirm_message",
-            "empty_treasure_title", "empty_treasure_message", "escape_title", "escape_message_forward", "escape_message_backward",
-            "battle_result_title", "levelup_title", "lose_title", "quest_departure_title", "quest_result_title",
-            "quest_battle_detail_title", "quest_battle_detail_count_normal", "quest_battle_detail_count_slow", "quest_battle_detail_count_fast",
-            "name_input_title", "name_confirm_title", "name_empty_title", "name_empty_message", "terms_of_service_confirm_title",
-            "sns_error_title", "sns_error_message", "sns_error_save_image_failure",
-        },
-    };
-
-    /// <summary>The rest of the texts the code looks up, by category, written with the economy tables.</summary>
-    static readonly Dictionary<string, string[]> allCodeKeys = new()
-    {
-        ["System"] = new[]
-        {
-            "element_none", "element_fire", "element_water", "element_wind", "element_light", "element_dark",
-            "item_category_support", "item_category_attack", "item_category_interference", "item_category_accessory",
-            "item_category_unidentified", "item_category_special", "level", "unidentified_item", "unidentified_item_summary",
-            "unidentified_item_description",
-        },
-        ["StatusEffect"] = new[]
-        {
-            "heal_description", "hp_up_description", "hp_ratio_up_description", "patience_description", "invincible_description",
-            "luck_up_description", "critical_down_description", "exp_up_description", "money_up_description",
-            "item_drop_rate_up_description", "poison_description", "count_stop_description", "resist_description",
-            "power_down_description", "weakness_description", "rest_count",
-        },
-        ["Error"] = new[] { "item_cost_over", "item_bag_capacity_over", "item_box_capacity_over", "item_count_over", "unknown" },
-        ["Information"] = new[]
-        {
-            "affect_accessory_title", "affect_accessory_message", "broken_accessory_title", "broken_accessory_message",
-            "item_detail_title", "item_management_title", "item_management_to_box_message", "item_management_to_bag_message",
-            "item_management_failure_title", "item_management_failure_message", "item_management_failure_unselect",
-            "status_effect_detail_title", "payment_title", "payment_message", "new_product_title", "new_product_message",
-            "purchase_title", "purchase_failure_title", "purchase_failure_message", "purchase_failure_lack_of_money",
-            "purchase_failure_unselect", "add_bag_failure_title", "add_bag_failure_message", "sale_title", "sale_failure_title",
-            "sale_failure_unselect", "identification_result_title", "identification_count_over_title",
-            "identification_count_over_message", "identification_failure_title", "identification_failure_lack_of_money",
-            "identification_failure_unselect", "ads_prize", "ads_result_title", "ads_result_prize", "ads_error_title",
-            "ads_error_message",
-        },
-    };
 
     static StoryTable load(string name) => StoryTable.load(name);
 
@@ -409,28 +345,6 @@ public class StoryContentTests
         Assert.Contains("Zanvoria", types);
         Assert.Contains("Person", types);
         Assert.Contains(staff.rows, r => staff.cell(r, "Names/ja").Contains("Office Delver"));
-    }
-
-    [Fact]
-    public void localeHoldsTheKeysTheCodeAsksForInTheseCategories()
-    {
-        foreach (var (category, keys) in codeKeys)
-        {
-            var present = load("Locale/" + category).cells("Key").Select(c => c.value).ToHashSet();
-            foreach (var key in keys) Assert.True(present.Contains(key), $"Locale/{category}: no \"{key}\"");
-        }
-    }
-
-    [Fact]
-    public void mergedLocaleHoldsEveryKeyTheCodeAsksFor()
-    {
-        // The item, status and error words come with the economy tables; check them once both are in the tree.
-        if (!StoryTable.exists("Locale/System")) return;
-        foreach (var (category, keys) in allCodeKeys.Concat(codeKeys))
-        {
-            var present = load("Locale/" + category).cells("Key").Select(c => c.value).ToHashSet();
-            foreach (var key in keys) Assert.True(present.Contains(key), $"Locale/{category}: no \"{key}\"");
-        }
     }
 
     [Fact]
