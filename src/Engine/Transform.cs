@@ -23,10 +23,10 @@ public class Transform : Component
     protected virtual void onTransformChanged() { }
     internal void notifyChanged() => onTransformChanged();
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
+    [Serialized] public Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
+    [Serialized] public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
     /// <summary>Rotation about the z axis in degrees.</summary>
-    public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
+    [Serialized] public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
 
     /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
     public virtual Matrix4x4 localMatrix =>
