@@ -191,7 +191,7 @@ public sealed class ArchiveFile : IAssetSource
     public override string ToString() => $"ArchiveFile({name})";
 }
 
-/// <summary>An asynchronous archive open: the file is read off the main thread and opened on a later frame.</summary>
+/// <summary>An asynchronous archive open: the file is read on a worker thread and the archive opened on the next frame.</summary>
 public sealed class ArchiveOpenRequest : AsyncOperation
 {
     public string name { get; }
@@ -275,8 +275,10 @@ public sealed partial class ResourceStore
         {
             if (r.requestedFrame >= now) continue;
             if (_archives.TryGetValue(r.name, out var open)) { _opens.Remove(r); r.finish(open, null); continue; }
-            if (r.read == null || !r.read.IsCompleted) continue;
             _opens.Remove(r);
+            if (r.read == null) { r.finish(null, $"Archive file not found: {r.name}"); continue; }
+            // the read began on a worker when asked for; the open always completes on the next frame
+            try { r.read.Wait(); } catch (AggregateException) { }
             if (r.read.IsFaulted || r.read.IsCanceled)
             {
                 var inner = r.read.Exception?.GetBaseException();

@@ -192,6 +192,7 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
 
     void completePending()
     {
+        completeArchiveOpens();
         if (_requests.Count == 0) return;
         var now = runtime.clock.frame;
         var ready = _requests.Where(r => r.requestedFrame < now).ToList();
@@ -202,7 +203,6 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
             try { v = r.run(); } catch (Exception e) { Log.exception(e, $"Loading '{r.path}'"); }
             r.finish(v);
         }
-        completeArchiveOpens();
     }
 
     /// <summary>Ends every load still waiting, with none: a tear-down never leaves a waiter hanging.</summary>
