@@ -32,7 +32,17 @@ public sealed class PersistentCall
     /// <summary>Finds an instance method taking no argument, or one text argument when <paramref name="withText"/>.</summary>
     public static MethodInfo? find(Type type, string name, bool withText, out string problem)
     {
-        problem = "";
+        var m = _found.GetOrAdd((type, name, withText), k => search(k.type, k.name, k.withText));
+        problem = m != null ? "" : withText
+            ? $"{type.Name} has no method '{name}(string)'."
+            : $"{type.Name} has no method '{name}()' without arguments.";
+        return m;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type type, string name, bool withText), MethodInfo?> _found = new();
+
+    static MethodInfo? search(Type type, string name, bool withText)
+    {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -43,9 +53,6 @@ public sealed class PersistentCall
                 if (withText && ps.Length == 1 && ps[0].ParameterType == typeof(string)) return m;
             }
         }
-        problem = withText
-            ? $"{type.Name} has no method '{name}(string)'."
-            : $"{type.Name} has no method '{name}()' without arguments.";
         return null;
     }
 

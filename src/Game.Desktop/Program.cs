@@ -47,6 +47,7 @@ public static class Program
         }
         var runtime = new Runtime();
         runtime.makeCurrent();
+        Engine.Content.ResourceStore.install(runtime); // content/ and packaged/ beside the executable
         GalleryPages.registerAll(runtime);
         // the game's own start scene arrives with the start-up screens; until then the kernel page stands in
         string page = options.gallery ?? "kernel";

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -11,17 +12,33 @@ public sealed class SerializedMember
     public string name { get; }
     public Type type { get; }
     public bool required { get; }
-    readonly FieldInfo? _field;
-    readonly PropertyInfo? _property;
+    readonly Func<object, object?> _get;
+    readonly Action<object, object?> _set;
 
-    internal SerializedMember(FieldInfo f, bool required) { _field = f; name = f.Name; type = f.FieldType; this.required = required; }
-    internal SerializedMember(PropertyInfo p, bool required) { _property = p; name = p.Name; type = p.PropertyType; this.required = required; }
-
-    public object? get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
-    public void set(object target, object? value)
+    internal SerializedMember(FieldInfo f, bool required)
     {
-        if (_field != null) _field.SetValue(target, value); else _property!.SetValue(target, value);
+        name = f.Name; type = f.FieldType; this.required = required;
+        if (f.DeclaringType!.IsValueType) { _get = f.GetValue; _set = f.SetValue; return; } // boxed records: reflection keeps the box
+        var target = Expression.Parameter(typeof(object));
+        var value = Expression.Parameter(typeof(object));
+        var field = Expression.Field(Expression.Convert(target, f.DeclaringType), f);
+        _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), target).Compile();
+        _set = Expression.Lambda<Action<object, object?>>(Expression.Assign(field, Expression.Convert(value, f.FieldType)), target, value).Compile();
     }
+
+    internal SerializedMember(PropertyInfo p, bool required)
+    {
+        name = p.Name; type = p.PropertyType; this.required = required;
+        if (p.DeclaringType!.IsValueType) { _get = p.GetValue; _set = p.SetValue; return; }
+        var target = Expression.Parameter(typeof(object));
+        var value = Expression.Parameter(typeof(object));
+        var prop = Expression.Property(Expression.Convert(target, p.DeclaringType), p);
+        _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(prop, typeof(object)), target).Compile();
+        _set = Expression.Lambda<Action<object, object?>>(Expression.Assign(prop, Expression.Convert(value, p.PropertyType)), target, value).Compile();
+    }
+
+    public object? get(object target) => _get(target);
+    public void set(object target, object? value) => _set(target, value);
 }
 
 /// <summary>The serialised members of a type, and deep copies of serialised values.</summary>

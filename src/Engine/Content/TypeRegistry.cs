@@ -64,6 +64,17 @@ public static class TypeRegistry
     public static Type? find(string name, Type baseType, out string problem)
     {
         problem = "";
+        if (_hits.TryGetValue((name, baseType), out var hit)) return hit;
+        var t = lookup(name, baseType, out problem);
+        if (t != null) _hits[(name, baseType)] = t;
+        return t;
+    }
+
+    static readonly ConcurrentDictionary<(string, Type), Type> _hits = new();
+
+    static Type? lookup(string name, Type baseType, out string problem)
+    {
+        problem = "";
         List<Type>? list;
         lock (_lock) { table().TryGetValue(name, out list); list = list?.Where(baseType.IsAssignableFrom).ToList(); }
         if (list == null || list.Count == 0)
