@@ -127,6 +127,7 @@ public sealed class GameObject
     /// </summary>
     internal static void awaken(IReadOnlyList<GameObject> roots, Transform? parent)
     {
+        if (parent != null && parent.gameObject._destroyed) throw new InvalidOperationException("Parent is destroyed.");
         foreach (var go in roots)
         {
             if (!go.isPrototype || go.transform._parent != null) throw new InvalidOperationException($"'{go.name}' is not a detached prototype.");
