@@ -53,29 +53,23 @@ public static class AssetLoaders
     static readonly object _lock = new();
     static List<IAssetLoader>? _loaders;
 
+    static readonly HashSet<Type> _discovered = new();
+
     static List<IAssetLoader> all()
     {
         lock (_lock)
         {
-            if (_loaders != null) return _loaders;
-            _loaders = new List<IAssetLoader>
+            _loaders ??= new List<IAssetLoader>
             {
                 new TextureLoader(), new SpriteLoader(), new TemplateLoader(), new SceneLoader(), new DataAssetLoader(),
                 new ManifestLoader(), new TextLoader(),
             };
-            foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            // loader classes of other assemblies, including ones loaded since the last look
+            foreach (var t in TypeRegistry.loaderTypes())
             {
-                if (a.IsDynamic) continue;
-                Type?[] types;
-                try { types = a.GetTypes(); } catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types; }
-                foreach (var t in types)
-                {
-                    if (t == null || t.IsAbstract || t.IsInterface || !typeof(IAssetLoader).IsAssignableFrom(t) || t.Assembly == typeof(IAssetLoader).Assembly) continue;
-                    if (t.ContainsGenericParameters || t.GetConstructor(Type.EmptyTypes) == null) continue;
-                    if (_loaders.Any(l => l.GetType() == t)) continue;
-                    try { _loaders.Add((IAssetLoader)Activator.CreateInstance(t)!); }
-                    catch (Exception e) { Log.exception(e, $"Asset loader {t.Name}"); }
-                }
+                if (!_discovered.Add(t) || _loaders.Any(l => l.GetType() == t)) continue;
+                try { _loaders.Add((IAssetLoader)Activator.CreateInstance(t, nonPublic: true)!); }
+                catch (Exception e) { Log.exception(e, $"Asset loader {t.Name}"); }
             }
             return _loaders;
         }

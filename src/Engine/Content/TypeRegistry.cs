@@ -13,6 +13,13 @@ public static class TypeRegistry
     static readonly object _lock = new();
     static Dictionary<string, List<Type>>? _byName;
     static readonly HashSet<Assembly> _scanned = new();
+    static readonly List<Type> _loaderTypes = new();
+
+    /// <summary>Asset-loader classes outside the engine found so far (the list grows as assemblies load).</summary>
+    internal static Type[] loaderTypes()
+    {
+        lock (_lock) { table(); return _loaderTypes.ToArray(); }
+    }
 
     static Dictionary<string, List<Type>> table()
     {
@@ -53,6 +60,11 @@ public static class TypeRegistry
         foreach (var t in types)
         {
             if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || t.ContainsGenericParameters) continue;
+            if (typeof(IAssetLoader).IsAssignableFrom(t) && !t.IsInterface && a != engine && t.GetConstructor(Type.EmptyTypes) != null)
+            {
+                _loaderTypes.Add(t);
+                continue;
+            }
             if (!typeof(Component).IsAssignableFrom(t) && !typeof(DataAsset).IsAssignableFrom(t)) continue;
             if (_byName == null) continue;
             if (!_byName.TryGetValue(t.Name, out var list)) _byName[t.Name] = list = new();

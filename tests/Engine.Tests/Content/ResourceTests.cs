@@ -156,7 +156,8 @@ public class ResourceStoreTests
     public void unused_assets_unload_by_use_count_and_a_texture_in_use_is_kept()
     {
         using var f = new ContentFixture();
-        AssetLoaders.register(new FakeClipLoader());
+        // loaders of other assemblies are found by scanning: this one never registers itself
+        Assert.Contains(AssetLoaders.forType(typeof(FakeClip)), l => l is FakeClipLoader);
         f.write("Sprites/used.png", ContentFixture.png(2, 2));
         f.write("Sprites/idle.png", ContentFixture.png(2, 2));
         f.write("Sounds/a.fakeclip", "");
