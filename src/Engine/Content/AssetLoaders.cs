@@ -160,7 +160,7 @@ public sealed class TemplateLoader : IAssetLoader
 {
     public Type assetType => typeof(GameObject);
     public IReadOnlyList<string> extensions { get; } = new[] { ".prefab" };
-    public object load(AssetFile file) => new ContentReader(file.path, file.resolver).readTemplate(file.bytes);
+    public object load(AssetFile file) => new ContentReader(file.path, file.resolver).readTemplate(file.bytes, file.name);
 }
 
 /// <summary>A scene file: its objects are built from the data each time the scene loads.</summary>

@@ -26,6 +26,7 @@ public sealed class ContentReader
     readonly List<(object target, JsonElement fields, string path)> _pending = new();
     readonly List<GameObject> _roots = new();
     bool _isScene;
+    string? _defaultName;
 
     public ContentReader(string file, IAssetResolver? assets)
     {
@@ -49,12 +50,14 @@ public sealed class ContentReader
 
     // ------------------------------------------------------------------ entry points
     /// <summary>Reads a template file into an inert prototype tree (no hooks run) and returns its root.</summary>
-    public GameObject readTemplate(byte[] json)
+    /// <param name="rootName">The root's name when the data gives none (the file name).</param>
+    public GameObject readTemplate(byte[] json, string? rootName = null)
     {
         using var doc = parse(_file, json);
         var top = doc.RootElement;
         checkTop(top, "root");
         if (!top.TryGetProperty("root", out var root)) throw fail("$", "a template needs a 'root' object");
+        _defaultName = rootName;
         var go = buildNode(root, null, "$.root");
         _roots.Add(go);
         finish();
@@ -117,7 +120,7 @@ public sealed class ContentReader
     {
         if (node.ValueKind != JsonValueKind.Object) throw fail(path, "an object node is a JSON object");
         if (node.TryGetProperty("template", out _)) return buildInstance(node, parent, path);
-        string name = "GameObject";
+        string name = parent == null && _defaultName != null ? _defaultName : "GameObject";
         bool active = true;
         Type transformType = typeof(Transform);
         JsonElement? transformFields = null;
@@ -478,6 +481,7 @@ public sealed class ContentReader
 
     GameObject? findInTree(string path)
     {
+        if (_roots.Count == 0) return null; // a data asset has no objects to point at
         if (!_isScene) return findPath(_roots[0], path);
         var parts = path.Split('/', 2);
         foreach (var r in _roots)

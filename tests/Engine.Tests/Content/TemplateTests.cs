@@ -51,6 +51,9 @@ public class TemplateTests
         Assert.Same(f.store.load<Sprite>("Sprites/icon"), p._icon);
         Assert.Same(proto, f.store.load<GameObject>("Prefabs/Panel")); // one object per path while loaded
         Assert.Same(p, f.store.load<TplPanel>("Prefabs/Panel"));        // a component type gives the root's component
+        f.write("Prefabs/Nameless.prefab", """{ "root": { "children": [ {} ] } }""");
+        var nameless = f.store.load<GameObject>("Prefabs/Nameless")!;
+        Assert.Equal(("Nameless", "GameObject"), (nameless.name, nameless.transform.getChild(0).gameObject.name)); // the root takes the file's name
     }
 
     [Fact]
@@ -172,6 +175,9 @@ public class TemplateTests
         Assert.Equal(("1.2.3", "m", "AppInfo", true), (info._version, info._main!.label, info.name, info.deserialized));
         Assert.Same(f.store.load<Sprite>("Sprites/icon"), info._icon);
         Assert.Equal("9", f.store.load<TplBaseAsset>("Typed") is TplInfo t ? t._version : null);
+        f.write("Pointing.asset", """{ "_main": { "target": { "ref": "Somewhere" } } }""");
+        var e = Assert.Throws<ContentException>(() => f.store.loadStrict("Pointing", typeof(TplInfo)));
+        Assert.Equal(("Pointing.asset", "$._main.target"), (e.file, e.jsonPath));
         f.write("Untyped.asset", """{ "_version": "x" }""");
         Assert.Null(f.store.load<TplBaseAsset>("Untyped")); // abstract and unnamed: a load error, logged
         Assert.Contains(f.errors, m => m.Contains("Untyped.asset"));
