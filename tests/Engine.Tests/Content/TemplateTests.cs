@@ -125,6 +125,25 @@ public class TemplateTests
         Assert.Same(panelProto, op._prefab); // another template: shared, not copied
     }
 
+    [Fact]
+    public void a_copy_under_a_prototype_stays_inert_and_a_live_object_copies_only_its_serialised_state()
+    {
+        using var f = withPanel();
+        var proto = f.store.load<GameObject>("Prefabs/Panel")!;
+        var holder = new GameObject("Holder", null, prototype: true);
+        var inert = Template.instantiate(proto, holder.transform);
+        Assert.True(inert.isPrototype);
+        Assert.Empty(TplPanel.log.value);
+
+        var live = Template.instantiate(proto);
+        var p = live.getComponent<TplPanel>()!;
+        p._count = 42; p._opened = 5; p.runtimeList.Add("x");
+        var again = Template.instantiate(p);
+        Assert.Equal((42, 0), (again._count, again._opened));
+        Assert.Empty(again.runtimeList);
+        Assert.Same(again.transform.find("Frame")!.gameObject, again._frame);
+    }
+
     public static TheoryData<string, string, string> badTemplates => new()
     {
         { """{ "root": { "components": [ { "type": "NoSuchThing" } ] } }""", "$.root.components[0].type", "unknown component type 'NoSuchThing'" },
