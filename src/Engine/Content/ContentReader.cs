@@ -96,7 +96,11 @@ public sealed class ContentReader
         asset.name = name;
         setMembers(asset, top, "$", skip: "$type");
         checkRequired(asset, "$");
-        try { asset.onDeserialized(); }
+        try
+        {
+            (asset as System.Text.Json.Serialization.IJsonOnDeserialized)?.OnDeserialized();
+            asset.onDeserialized();
+        }
         catch (Exception e) { throw fail("$", $"{type.Name}.onDeserialized failed: {e.Message}", e); }
         return asset;
     }
@@ -361,6 +365,9 @@ public sealed class ContentReader
             var rec = Members.newInstance(t);
             setMembers(rec, v, path);
             checkRequired(rec, path);
+            // records shared with the game's JSON form keep their after-reading callback
+            try { (rec as System.Text.Json.Serialization.IJsonOnDeserialized)?.OnDeserialized(); }
+            catch (Exception e) { throw fail(path, $"{t.Name}.OnDeserialized failed: {e.Message}", e); }
             return rec;
         }
         // anything else is an asset named by path
