@@ -2,7 +2,7 @@ using Engine;
 using Engine.Content;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Content;
+namespace Game.Tests.Content;
 
 /// <summary>
 /// Every file of the content tree copied beside the tests (content/, and the archives packed into
@@ -83,6 +83,13 @@ public class ContentTreeTests
         }
         _out.WriteLine($"{checkedFiles} built-in files checked");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void templates_find_the_game_components_by_simple_name()
+    {
+        Assert.Equal(typeof(Game.MasterData.LocaleSetter), TypeRegistry.find("LocaleSetter", typeof(Component), out var problem));
+        Assert.Equal("", problem);
     }
 
     [Fact]
