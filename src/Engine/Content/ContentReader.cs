@@ -510,7 +510,6 @@ public sealed class ContentReader
             else if (n == nameof(Transform)) want = typeof(Transform);
             else want = TypeRegistry.find(n, typeof(Component), out var problem) ?? throw fail(path + ".as", problem);
             if (!t.IsAssignableFrom(want) && !(t == typeof(GameObject))) throw fail(path + ".as", $"a {want.Name} does not fit a field of type {t.Name}");
-            if (t == typeof(GameObject)) want = typeof(GameObject);
         }
         GameObject? go;
         string what;
@@ -530,9 +529,11 @@ public sealed class ContentReader
         }
         else throw fail(path, "expected 'ref' or 'asset'");
         if (want == typeof(GameObject)) return go;
-        if (want == typeof(Transform) || typeof(Transform).IsAssignableFrom(want))
-            return want.IsInstanceOfType(go.transform) ? go.transform : throw fail(path, $"unresolved reference: '{what}' has no {want.Name}");
-        return go.getComponent(want) ?? throw fail(path, $"unresolved reference: '{what}' has no {want.Name}");
+        object? found = typeof(Transform).IsAssignableFrom(want)
+            ? (want.IsInstanceOfType(go.transform) ? go.transform : null)
+            : go.getComponent(want);
+        if (found == null) throw fail(path, $"unresolved reference: '{what}' has no {want.Name}");
+        return t == typeof(GameObject) ? go : found; // an object field with "as" checks that the object has it
     }
 
     object? resolveAsset(string assetPath, Type t, string path)

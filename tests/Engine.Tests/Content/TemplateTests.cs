@@ -156,6 +156,8 @@ public class TemplateTests
         { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_entries": [ { "lable": "x" } ] } } ] } }""", "$.root.components[0].fields._entries[0].lable", "has no field" },
         { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_frame": { "ref": "Missing" } } } ] } }""", "$.root.components[0].fields._frame", "unresolved reference" },
         { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_label": { "ref": "." } } } ] } }""", "$.root.components[0].fields._label", "has no TplLabel" },
+        { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_frame": { "ref": ".", "as": "TplLabel" } } } ] } }""", "$.root.components[0].fields._frame", "has no TplLabel" },
+        { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_label": { "ref": ".", "as": "TplPanel" } } } ] } }""", "$.root.components[0].fields._label.as", "does not fit" },
         { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_icon": { "asset": "Sprites/none" } } } ] } }""", "$.root.components[0].fields._icon", "unresolved asset 'Sprites/none'" },
         { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_icon": { "asset": "../outside" } } } ] } }""", "$.root.components[0].fields._icon", "unresolved asset" },
         { """{ "root": { "components": [ { "type": "TplPanel", "fields": { "_onClick": [ { "ref": ".", "as": "TplPanel", "method": "missing" } ] } } ] } }""", "$.root.components[0].fields._onClick[0].method", "no method 'missing()'" },
