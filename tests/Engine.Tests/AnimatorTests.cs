@@ -236,6 +236,59 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void a_one_shot_bool_cleared_once_the_action_shows_plays_the_action_once_and_its_end_is_seen_once()
+    {
+        // the character pattern: a bool requests an action from any state; onFrame clears it once the
+        // animator is outside its normal state; a wait task looks for "not in transition and time ≥ 1"
+        var c = new AnimatorController();
+        c.addParameter("toAttack", AnimatorParameterType.Bool);
+        var wait = c.addState("Chara_Wait", clip("wait", 1f, loop: true));
+        var attack = c.addState("Chara_Attack", clip("attack", 0.5f));
+        c.addAnyStateTransition(new AnimatorTransition(attack, new[] { new AnimatorCondition("toAttack", ConditionMode.If) }));
+        attack.addTransition(new AnimatorTransition(wait, hasExitTime: true, duration: 0.25f));
+        var (host, anim, w) = make(c);
+        using var _h = host;
+        int ends = 0;
+        w.beforeLook = f =>
+        {
+            var s = anim.getCurrentStateInfo();
+            if (!s.isName("Chara_Wait")) anim.setBool("toAttack", false);
+            if (s.isName("Chara_Attack") && !anim.isInTransition() && s.normalizedTime >= 1) ends++;
+            if (f == 2) anim.setBool("toAttack", true);
+        };
+        host.step(10);
+        Assert.Equal(1, ends);
+        Assert.Equal(1, w.seen.Count(x => x.state == "Chara_Attack" && x.time >= 1 && !x.inTransition));
+        Assert.Equal(2, w.seen.Count(x => x.state == "Chara_Attack" && !x.inTransition)); // 0.5 then 1.0: entered once
+        Assert.True(anim.getCurrentStateInfo().isName("Chara_Wait"));
+    }
+
+    sealed class Thrower : Component
+    {
+        public int after;
+        void boom() => throw new InvalidOperationException("boom");
+        void later() => after++;
+    }
+
+    [Fact]
+    public void a_failing_event_is_logged_and_the_animation_goes_on()
+    {
+        var c = new AnimatorController();
+        c.addState("S", new AnimationClip("s", true, Array.Empty<ClipCurve>(),
+            new[] { new AnimationEvent(0.1f, "boom"), new AnimationEvent(0.2f, "later") }, 1f));
+        var (host, anim, _) = make(c);
+        using var _h = host;
+        var t = anim.gameObject.addComponent<Thrower>();
+        var errors = new List<string>();
+        Log.listener = (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
+        try { host.step(4); } finally { Log.listener = null; }
+        Assert.Equal(1, t.after);
+        Assert.Single(errors);
+        Assert.Contains("boom", errors[0]);
+        Assert.Equal(1f, anim.getCurrentStateInfo().normalizedTime);
+    }
+
+    [Fact]
     public void an_animator_without_a_controller_does_nothing_and_says_so()
     {
         using var host = new HeadlessHost();
