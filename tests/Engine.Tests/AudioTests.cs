@@ -32,13 +32,13 @@ public class AudioMixingTests
         var introClip = ramp("intro", 1001, 0.25f);          // an odd length, not a block multiple
         var loopClip = ramp("loop", 700, 0.25f, 0.5f);       // values 0.5..0.75, distinct from the intro
         host.step(3);                                          // the clock has run a while
-        double t0 = engine.clock;
+        double t0 = engine.audioClock;
         Assert.True(t0 > 0);
         intro.clip = introClip;
         loop.clip = loopClip;
         loop.loop = true;
-        intro.playAt(engine.clock + 0.1);
-        loop.playAt(engine.clock + 0.1 + introClip.length);
+        intro.playAt(engine.audioClock + 0.1);
+        loop.playAt(engine.audioClock + 0.1 + introClip.length);
         Assert.True(intro.isPlaying && loop.isPlaying);       // scheduled counts as playing
         host.step(10);
         long start = (long)Math.Round(t0 * rate) + rate / 10;

@@ -30,7 +30,7 @@ public sealed class AudioEngine
     /// <summary>Sample frames mixed so far.</summary>
     public long framesMixed { get; private set; }
     /// <summary>The audio clock: seconds of samples mixed.</summary>
-    public double clock => framesMixed / (double)sampleRate;
+    public double audioClock => framesMixed / (double)sampleRate;
     public int voiceCount => _voices.Count;
 
     AudioEngine(Runtime rt)

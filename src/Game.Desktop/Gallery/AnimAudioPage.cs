@@ -68,7 +68,7 @@ public sealed class AnimAudioDirector : Component
     protected override void onQuitting()
     {
         var sounds = character.isAlive() ? character!.gameObject.getComponent<GalleryCharacterSounds>() : null;
-        Log.info($"Gallery anim-audio: {sounds?.played ?? 0} character sounds played, audio clock {AudioEngine.current.clock:F1} s.");
+        Log.info($"Gallery anim-audio: {sounds?.played ?? 0} character sounds played, audio clock {AudioEngine.current.audioClock:F1} s.");
     }
 
     public void playTune()
@@ -76,8 +76,8 @@ public sealed class AnimAudioDirector : Component
         var engine = AudioEngine.current;
         intro!.clip = tuneIntro; loop!.clip = tuneLoop;
         loop.loop = true;
-        intro.playAt(engine.clock + 0.1);
-        loop.playAt(engine.clock + 0.1 + tuneIntro!.length);
+        intro.playAt(engine.audioClock + 0.1);
+        loop.playAt(engine.audioClock + 0.1 + tuneIntro!.length);
     }
 
     public void toggleTune()
