@@ -85,7 +85,7 @@ public sealed class Runtime
         activeScene = new Scene("Untitled");
         persistentScene = new Scene("KeptAcrossScenes", persistent: true);
         sceneSources.Add(codeScenes);
-        addSystem(FramePhase.Render, "draw-tree", 0, rt => rt.drawTree());
+        Engine.Rendering.RenderSystems.install(this);
     }
 
     // ---------------------------------------------------------------- systems
@@ -136,6 +136,33 @@ public sealed class Runtime
     }
 
     // ---------------------------------------------------------------- the frame
+    readonly Queue<Action> _posted = new();
+    readonly object _postLock = new();
+
+    /// <summary>
+    /// Queues an action for the main thread: it runs at the start of the next frame, before input.
+    /// Safe to call from any thread.
+    /// </summary>
+    public void post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_postLock) _posted.Enqueue(action);
+    }
+
+    void runPosted()
+    {
+        while (true)
+        {
+            Action a;
+            lock (_postLock)
+            {
+                if (_posted.Count == 0) return;
+                a = _posted.Dequeue();
+            }
+            try { a(); } catch (Exception e) { Log.exception(e, "Posted action"); }
+        }
+    }
+
     /// <summary>Runs one whole frame with the given raw frame time.</summary>
     public void step(float rawDelta)
     {
@@ -145,6 +172,7 @@ public sealed class Runtime
         inFrame = true;
         try
         {
+            runPosted();
             runSystems(FramePhase.Input);
             phase = FramePhase.Clocks;
             clock.advance(rawDelta);
@@ -561,26 +589,6 @@ public sealed class Runtime
             hasQuit = true;
         }
         finally { _current = previous ?? this; }
-    }
-
-    // ---------------------------------------------------------------- drawing
-    void drawTree()
-    {
-        var r = renderer;
-        if (r == null) return;
-        foreach (var scene in loadedScenes)
-            foreach (var root in scene._roots.ToArray()) drawObject(root, r);
-    }
-
-    static void drawObject(GameObject go, IRenderBackend r)
-    {
-        if (go._destroyed || !go.activeInHierarchy) return;
-        foreach (var c in go._components)
-            if (c is IDrawable d && c.isActiveEnabled)
-            {
-                try { d.draw(r); } catch (Exception e) { Log.exception(e, $"{c}.draw"); }
-            }
-        foreach (var child in go.transform._children) drawObject(child.gameObject, r);
     }
 
     /// <summary>Number of live components (for the benchmark and tests).</summary>

@@ -89,7 +89,7 @@ static class RecordLayout
 
     static bool isSerialized(FieldInfo f)
     {
-        if (f.IsDefined(typeof(JsonIgnoreAttribute)) || (f.Attributes & FieldAttributes.NotSerialized) != 0) return false;
+        if (f.IsDefined(typeof(JsonIgnoreAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) return false;
         if (f.IsDefined(typeof(JsonIncludeAttribute))) return true;
         return f.IsPublic && !f.IsInitOnly;
     }
@@ -119,6 +119,7 @@ abstract class FieldCodec
 {
     public readonly string name;
     public readonly JsonEncodedText encodedName;
+    public readonly byte[] utf8Name;
     protected readonly FieldInfo _field;
     /// <summary>A JSON null keeps the constructed value, except for fields that can hold none as a plain value.</summary>
     public readonly bool nullKeepsDefault;
@@ -128,6 +129,7 @@ abstract class FieldCodec
         _field = field;
         name = field.Name;
         encodedName = JsonEncodedText.Encode(field.Name, GameJson.options.Encoder);
+        utf8Name = System.Text.Encoding.UTF8.GetBytes(field.Name);
         var t = field.FieldType;
         nullKeepsDefault = t != typeof(string) && Nullable.GetUnderlyingType(t) == null;
     }
@@ -142,42 +144,89 @@ abstract class FieldCodec
 
 sealed class FieldCodec<TField> : FieldCodec
 {
+    JsonConverter<TField>? _converter;
     JsonTypeInfo<TField>? _typeInfo;
+    readonly Func<object, TField> _get;
+    readonly Action<object, TField> _set;
 
-    public FieldCodec(FieldInfo field) : base(field) { }
+    public FieldCodec(FieldInfo field) : base(field)
+    {
+        (_get, _set) = accessors(field);
+    }
+
+    // compiled accessors for fields of classes; plain reflection for structs and read-only fields
+    static (Func<object, TField>, Action<object, TField>) accessors(FieldInfo field)
+    {
+        var owner = field.DeclaringType!;
+        Func<object, TField> get = o => (TField)field.GetValue(o)!;
+        Action<object, TField> set = (o, v) => field.SetValue(o, v);
+        if (owner.IsValueType || owner.ContainsGenericParameters) return (get, set);
+        try
+        {
+            var obj = Expression.Parameter(typeof(object), "owner");
+            var value = Expression.Parameter(typeof(TField), "value");
+            var access = Expression.Field(Expression.Convert(obj, owner), field);
+            get = Expression.Lambda<Func<object, TField>>(access, obj).Compile();
+            if (!field.IsInitOnly)
+                set = Expression.Lambda<Action<object, TField>>(Expression.Assign(access, value), obj, value).Compile();
+        }
+        catch (Exception) { /* keep the reflection forms */ }
+        return (get, set);
+    }
+
+    JsonConverter<TField> converter(JsonSerializerOptions options) =>
+        _converter ??= (JsonConverter<TField>)options.GetConverter(typeof(TField));
 
     JsonTypeInfo<TField> typeInfo(JsonSerializerOptions options) =>
         _typeInfo ??= (JsonTypeInfo<TField>)options.GetTypeInfo(typeof(TField));
 
+    // values go straight to their converter, except floats: the serializer applies the options' named
+    // literals (NaN, Infinity) to them, which a bare converter call does not
+    static readonly bool _direct = isDirect(typeof(TField));
+
+    static bool isDirect(Type t)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        return t != typeof(float) && t != typeof(double);
+    }
+
     public override void write(Utf8JsonWriter writer, object owner, JsonSerializerOptions options)
     {
-        var value = (TField)_field.GetValue(owner)!;
+        var value = _get(owner);
         writer.WritePropertyName(encodedName);
-        JsonSerializer.Serialize(writer, value, typeInfo(options));
+        if (!_direct) JsonSerializer.Serialize(writer, value, typeInfo(options));
+        else if (value is null) writer.WriteNullValue();
+        else converter(options).Write(writer, value, options);
     }
 
     public override void read(ref Utf8JsonReader reader, object owner, JsonSerializerOptions options)
     {
-        var value = JsonSerializer.Deserialize(ref reader, typeInfo(options));
-        _field.SetValue(owner, value);
+        var value = _direct
+            ? converter(options).Read(ref reader, typeof(TField), options)
+            : JsonSerializer.Deserialize(ref reader, typeInfo(options));
+        _set(owner, value!);
     }
 }
 
 sealed class RecordConverter<T> : JsonConverter<T>
 {
-    FieldCodec[]? _fields;
-    Dictionary<string, FieldCodec>? _byName;
-    Func<object>? _create;
+    // built on first use and published whole: the options, and so this converter, are shared by all threads
+    sealed class Plan
+    {
+        public readonly FieldCodec[] fields = RecordLayout.fieldsOf(typeof(T)).Select(FieldCodec.create).ToArray();
+        public readonly Func<object> create = makeFactory();
+    }
+
+    Plan? _plan;
 
     public override bool HandleNull => typeof(T).IsValueType;
 
-    void prepare()
+    Plan plan()
     {
-        if (_fields != null) return;
-        var fields = RecordLayout.fieldsOf(typeof(T)).Select(FieldCodec.create).ToArray();
-        _byName = fields.ToDictionary(f => f.name, StringComparer.Ordinal);
-        _create = makeFactory();
-        _fields = fields;
+        var p = Volatile.Read(ref _plan);
+        if (p != null) return p;
+        Interlocked.CompareExchange(ref _plan, new Plan(), null);
+        return Volatile.Read(ref _plan)!;
     }
 
     static Func<object> makeFactory()
@@ -192,29 +241,39 @@ sealed class RecordConverter<T> : JsonConverter<T>
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
     {
-        prepare();
+        var fields = plan().fields;
         object boxed = value!;
         if (boxed is IJsonOnSerializing s) s.OnSerializing();
         writer.WriteStartObject();
-        foreach (var f in _fields!) f.write(writer, boxed, options);
+        foreach (var f in fields) f.write(writer, boxed, options);
         writer.WriteEndObject();
+    }
+
+    // members usually come in document order: try the expected field first, then all of them
+    static FieldCodec? match(FieldCodec[] fields, ref Utf8JsonReader reader, ref int hint)
+    {
+        if (hint < fields.Length && reader.ValueTextEquals(fields[hint].utf8Name)) return fields[hint++];
+        for (int i = 0; i < fields.Length; i++)
+            if (reader.ValueTextEquals(fields[i].utf8Name)) { hint = i + 1; return fields[i]; }
+        return null;
     }
 
     public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        prepare();
+        var p = plan();
         if (reader.TokenType == JsonTokenType.Null) return default;
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException($"Expected an object for {typeof(T)}, found {reader.TokenType}.");
-        object boxed = _create!();
+        object boxed = p.create();
+        int hint = 0;
         while (true)
         {
             if (!reader.Read()) throw new JsonException($"Unterminated object for {typeof(T)}.");
             if (reader.TokenType == JsonTokenType.EndObject) break;
             if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException($"Expected a member name in {typeof(T)}.");
-            string name = reader.GetString()!;
-            if (!reader.Read()) throw new JsonException($"Missing value of '{name}' in {typeof(T)}.");
-            if (!_byName!.TryGetValue(name, out var field))
+            var field = match(p.fields, ref reader, ref hint);
+            if (!reader.Read()) throw new JsonException($"Missing a member's value in {typeof(T)}.");
+            if (field == null)
             {
                 reader.Skip();
                 continue;

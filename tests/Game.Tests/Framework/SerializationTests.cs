@@ -104,6 +104,9 @@ public class SerializationTests
         Assert.Null(r.name);               // a text field may hold none
         Assert.Equal(3, r.notSerialised);
         Assert.Equal(5, r.liveOnly);
+
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(json));
+        Assert.Equal(7, GameJson.deserialize<SampleRecord>(stream)!.visible);
     }
 
     [Fact]
@@ -366,5 +369,72 @@ public class SerializationTests
         Assert.Single(back);
         Assert.Equal(2, back["a"].level);
         Assert.Empty(back.raw);
+    }
+}
+
+public class FloatListRecord
+{
+    public List<float> values = new();
+    public double[] wide = Array.Empty<double>();
+}
+
+public class FloatSerializationTests
+{
+    [Fact]
+    public void floatsInListsRoundTripIncludingNonFiniteValues()
+    {
+        var r = new FloatListRecord { values = { 0.1f, float.NaN, float.PositiveInfinity }, wide = new[] { 0.1, double.NegativeInfinity } };
+        var back = GameJson.deserialize<FloatListRecord>(GameJson.serialize(r))!;
+        Assert.Equal(0.1f, back.values[0]);
+        Assert.True(float.IsNaN(back.values[1]));
+        Assert.Equal(float.PositiveInfinity, back.values[2]);
+        Assert.Equal(new[] { 0.1, double.NegativeInfinity }, back.wide);
+    }
+}
+
+public class Failing : AbstractSerializableContainer
+{
+    public int value;
+    protected override void onDeserialized() => throw new InvalidOperationException("bad record");
+}
+
+public class NoDefaultConstructor
+{
+    public int value;
+    public NoDefaultConstructor(int value) { this.value = value; }
+}
+
+public class HiddenConstructor
+{
+    public int value = 4;
+    HiddenConstructor() { }
+    public static HiddenConstructor make() => new();
+}
+
+public class CallbackFailureTests
+{
+    [Fact]
+    public void callbackExceptionsReachTheCaller()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => GameJson.deserialize<Failing>("{\"value\":1}"));
+        Assert.Equal("bad record", e.Message);
+    }
+
+    [Fact]
+    public void recordsAreBuiltThroughTheirParameterlessConstructor()
+    {
+        Assert.Equal(9, GameJson.deserialize<HiddenConstructor>("{\"value\":9}")!.value);
+        Assert.Equal(4, GameJson.deserialize<HiddenConstructor>("{}")!.value);
+        Assert.Equal("{\"value\":2}", GameJson.serialize(new NoDefaultConstructor(2)));
+        Assert.Throws<NotSupportedException>(() => GameJson.deserialize<NoDefaultConstructor>("{\"value\":2}"));
+    }
+
+    [Fact]
+    public void documentsAreWrittenAlikeOnManyThreads()
+    {
+        var expected = GameJson.serialize(new StringIntDictionary { ["a"] = 1 });
+        var results = new string[8];
+        Parallel.For(0, results.Length, i => results[i] = GameJson.serialize(new StringIntDictionary { ["a"] = 1 }));
+        Assert.All(results, r => Assert.Equal(expected, r));
     }
 }
