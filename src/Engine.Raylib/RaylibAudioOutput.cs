@@ -18,6 +18,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     bool _open;
     bool _ownsDevice;
     long _framesOut;
+    readonly bool[] _audible = new bool[blockCount]; // the last blocks queued: did they hold sound?
+    int _nextBlock;
 
     public StreamPacer pacer => _pacer;
 
@@ -56,6 +58,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         if (!_open) return;
         _pacer.begin(engine.realTime, engine.framesMixed);
+        bool queuedAudible = Array.IndexOf(_audible, true) >= 0;
         int filled = 0;
         bool refused = false;
         while (_pacer.wantsMore(filled))
@@ -63,11 +66,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             if (!Raylib.IsAudioStreamProcessed(_stream)) { refused = true; break; }
             engine.render(_block);
             fixed (float* p = _block) Raylib.UpdateAudioStream(_stream, p, blockFrames);
+            _audible[_nextBlock] = Array.FindIndex(_block, v => v != 0) >= 0;
+            _nextBlock = (_nextBlock + 1) % blockCount;
             filled++;
             _framesOut += blockFrames;
             if (filled > blockCount * 4) break; // never spin on a device that takes everything
         }
-        _pacer.end(filled, refused);
+        _pacer.end(filled, refused, queuedAudible);
     }
 
     public void close()

@@ -230,7 +230,7 @@ public class AudioClipTests
 public class StreamPacerTests
 {
     /// <summary>A device with two blocks that plays at real time × speed; the game pumps every frame.</summary>
-    static (int underruns, double maxAhead) simulate(double speed, Func<int, double> frameSeconds, int frames, bool instant = false, int block = 4096)
+    static (int underruns, double maxAhead) simulate(double speed, Func<int, double> frameSeconds, int frames, bool instant = false, int block = 4096, Func<int, bool>? audible = null)
     {
         var pacer = new StreamPacer(block, 2);
         double now = 0, played = 0;
@@ -251,7 +251,7 @@ public class StreamPacerTests
                 mixed += block; filled++;
                 if (filled > 8) break;
             }
-            pacer.end(filled, refused);
+            pacer.end(filled, refused, audible?.Invoke(f) ?? true);
             maxAhead = Math.Max(maxAhead, mixed - (now - first) * AudioEngine.sampleRate);
         }
         return (pacer.underruns, maxAhead);
@@ -280,5 +280,7 @@ public class StreamPacerTests
     {
         Assert.Equal(1, simulate(1.0, f => f == 100 ? 0.3 : 0.05, 400).underruns);
         Assert.Equal(1, simulate(1.0, f => f == 100 ? 0.3 : 0.05, 400, instant: true).underruns);
+        // a stall while only silence was queued (start-up) is no audible gap
+        Assert.Equal(0, simulate(1.0, f => f == 100 ? 0.3 : 0.05, 400, audible: f => f > 101).underruns);
     }
 }

@@ -43,7 +43,8 @@ public class AnimAudioWindowTests
         Assert.True(played.Success && int.Parse(played.Groups[1].Value) > 50, log);
         var px = Desktop.readPng(png, out _, out int h);
         float s = h / 1334f;
-        Assert.Equal(((byte)0x4C, (byte)0xC0, (byte)0x5A), px((int)(375 * s), (int)(1140 * s))); // the tune button
+        var (r, g, b, _) = Game.Desktop.Gallery.AnimAudioPage.tuneButton.toBytes();
+        Assert.Equal((r, g, b), px((int)(375 * s), (int)(1140 * s))); // the tune button
     }
 }
 
@@ -60,13 +61,16 @@ public class AnimAudioPageTests
         var chara = rt.findFirstActive<Animator>()!;
         var sounds = chara.getComponent<Game.Desktop.Gallery.GalleryCharacterSounds>()!;
         var states = new HashSet<string>();
-        var intro = rt.activeScene.rootObjects[0].transform.find("Audio")!.find("Intro")!.gameObject.getComponent<AudioSource>()!;
-        var loop = rt.activeScene.rootObjects[0].transform.find("Audio")!.find("Loop")!.gameObject.getComponent<AudioSource>()!;
+        var director = rt.findFirstActive<Game.Desktop.Gallery.AnimAudioDirector>()!;
+        AudioSource intro = director.intro!, loop = director.loop!;
+        var body = chara.transform.find("Body")!.gameObject.getComponent<Engine.Rendering.SpriteRenderer>()!;
+        var pictures = new HashSet<string>();
         bool introAlone = false;
         for (int i = 0; i < 200; i++)
         {
             host.step();
             states.Add(chara.getCurrentStateInfo().name);
+            pictures.Add(body.sprite!.name);
             if (intro.isPlaying && loop.isPlaying) introAlone = true;
         }
         Assert.Contains("Chara_Walk", states);
@@ -76,6 +80,7 @@ public class AnimAudioPageTests
         Assert.True(introAlone);
         Assert.False(intro.isPlaying);   // the intro has ended ...
         Assert.True(loop.isPlaying);     // ... and the loop goes on
-        Assert.NotEqual(150f, chara.transform.localPosition.X);
+        Assert.NotEqual(-2.5f, chara.transform.localPosition.X);
+        Assert.Equal(new[] { "chara-idle", "chara-jump", "chara-walk0", "chara-walk1" }, pictures.OrderBy(x => x));
     }
 }

@@ -1,4 +1,5 @@
-using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Animation;
 
@@ -34,6 +35,20 @@ public static class AnimationBindings
         registerFloat<Transform>("localRotation", t => t.localRotation, (t, v) => t.localRotation = v);
         // an "active" curve is a step curve of 0 and 1: 0.5 or more shows the object
         registerFloat<GameObject>("active", go => go.activeSelf ? 1f : 0f, (go, v) => go.setActive(v >= 0.5f));
+
+        // pictures: a sprite key that is not a sprite clears the picture
+        registerObject<SpriteRenderer>("sprite", r => r.sprite, (r, v) => r.sprite = v as Sprite);
+        registerObject<Image>("sprite", i => i.sprite, (i, v) => i.sprite = v as Sprite);
+        // colour channels of canvas graphics and world sprites
+        registerFloat<Graphic>("color.r", g => g.color.r, (g, v) => g.color = g.color with { r = v });
+        registerFloat<Graphic>("color.g", g => g.color.g, (g, v) => g.color = g.color with { g = v });
+        registerFloat<Graphic>("color.b", g => g.color.b, (g, v) => g.color = g.color with { b = v });
+        registerFloat<Graphic>("color.a", g => g.color.a, (g, v) => g.color = g.color with { a = v });
+        registerFloat<SpriteRenderer>("color.r", g => g.color.r, (g, v) => g.color = g.color with { r = v });
+        registerFloat<SpriteRenderer>("color.g", g => g.color.g, (g, v) => g.color = g.color with { g = v });
+        registerFloat<SpriteRenderer>("color.b", g => g.color.b, (g, v) => g.color = g.color with { b = v });
+        registerFloat<SpriteRenderer>("color.a", g => g.color.a, (g, v) => g.color = g.color with { a = v });
+        registerFloat<CanvasGroup>("alpha", g => g.alpha, (g, v) => g.alpha = v);
     }
 
     public static void registerFloat<T>(string property, Func<T, float> get, Action<T, float> set) where T : class =>

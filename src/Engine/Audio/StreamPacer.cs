@@ -5,7 +5,9 @@ namespace Engine.Audio;
 /// mixed position a lead of <see cref="blockCount"/> blocks ahead of a playhead estimated from real time,
 /// so a device that drains faster than real time (the silent null device) does not pull the clock ahead.
 /// An underrun is a pump that finds every block drained while the estimate says the device ran dry: the
-/// main thread was late. When the device refuses blocks the estimate is ahead of it, and is pulled back.
+/// main thread was late. A drained stretch that held only silence (start-up, a quiet scene) is no
+/// audible gap and is not counted. When the device refuses blocks the estimate is ahead of it, and is
+/// pulled back.
 /// </summary>
 public sealed class StreamPacer
 {
@@ -45,11 +47,15 @@ public sealed class StreamPacer
     /// <summary>Whether one more block should be mixed, <paramref name="filled"/> blocks into this pump.</summary>
     public bool wantsMore(int filled) => _buffered + (double)filled * blockFrames < (double)blockFrames * blockCount;
 
-    /// <summary>Ends the pump: <paramref name="filled"/> blocks went out; <paramref name="refused"/> when the device had no room for one more that was wanted.</summary>
-    public void end(int filled, bool refused)
+    /// <summary>
+    /// Ends the pump: <paramref name="filled"/> blocks went out; <paramref name="refused"/> when the device had
+    /// no room for one more that was wanted; <paramref name="drainedWasAudible"/> whether the blocks queued
+    /// before this pump held any sound.
+    /// </summary>
+    public void end(int filled, bool refused, bool drainedWasAudible = true)
     {
         if (_buffered >= 0) return;
-        if (filled >= blockCount)
+        if (filled >= blockCount && drainedWasAudible)
         {
             underruns++;
             lastUnderrunMs = -_buffered * 1000.0 / AudioEngine.sampleRate;
@@ -59,7 +65,7 @@ public sealed class StreamPacer
                 Log.warning($"Sound output underrun: about {lastUnderrunMs:F0} ms of silence (the frame was late).");
             }
         }
-        else if (!refused) return;
+        else if (filled < blockCount && !refused) return;
         // playing resumes from what was just queued
         _anchorReal = _now;
         _anchorFrames = _mixedAtBegin;

@@ -2,38 +2,15 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
-using Raylib = Raylib_cs.Raylib;
-using MouseButton = Raylib_cs.MouseButton;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Game.Desktop.Gallery;
 
-/// <summary>A filled box drawn through its transform: scale (also a mirroring negative one) and position apply.</summary>
-public sealed class GalleryShape : Component, IDrawable
-{
-    public Vector2 size = new(100, 100);
-    public Engine.Color color = Engine.Color.white;
-
-    public void draw(IRenderBackend r)
-    {
-        float s = r.screenHeight / 1334f;
-        var m = transform.localToWorld;
-        var a = Vector3.Transform(Vector3.Zero, m);
-        var b = Vector3.Transform(new Vector3(size, 0), m);
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        r.fillRect(x * s, y * s, MathF.Abs(b.X - a.X) * s, MathF.Abs(b.Y - a.Y) * s, color);
-    }
-}
-
-/// <summary>A box that runs an action when clicked in the window.</summary>
+/// <summary>A button of the page: clicked when the pointer is pressed on its image.</summary>
 public sealed class GalleryButton : Component
 {
-    public Vector2 size;
     public Action? onClick;
-    public bool contains(Vector2 p)
-    {
-        var o = transform.position;
-        return p.X >= o.X && p.Y >= o.Y && p.X < o.X + size.X && p.Y < o.Y + size.Y;
-    }
 }
 
 /// <summary>Receives the character's animation events and plays their sounds.</summary>
@@ -58,10 +35,9 @@ public sealed class AnimAudioDirector : Component
     public Transform? character;
     public AudioSource? se, intro, loop;
     public AudioClip? click, tuneIntro, tuneLoop;
-    public readonly List<GalleryButton> buttons = new();
     public bool muted;
-    float _target = 600, _jumpTimer;
-    const float speed = 150;
+    float _target = right, _jumpTimer;
+    const float left = -2.5f, right = 2.5f, speed = 1.5f; // world units (100 reference pixels each)
 
     protected override void onStarted() => playTune();
 
@@ -102,11 +78,11 @@ public sealed class AnimAudioDirector : Component
         _jumpTimer += Time.deltaTime;
         if (_jumpTimer >= 4f) { _jumpTimer = 0; a.setTrigger("toJump"); }
         var p = character!.localPosition;
-        bool walk = !jumping && MathF.Abs(p.X - _target) > 0.5f;
+        bool walk = !jumping && MathF.Abs(p.X - _target) > 0.005f;
         a.setBool("isWalking", walk);
         if (!walk)
         {
-            if (!jumping) _target = _target > 375 ? 150 : 600; // turn round next frame
+            if (!jumping) _target = _target > 0 ? left : right; // turn round next frame
             return;
         }
         float dir = MathF.Sign(_target - p.X);
@@ -119,16 +95,20 @@ public sealed class AnimAudioDirector : Component
 
     void pollMouse()
     {
-        if (!Raylib.IsWindowReady() || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
-        float s = Raylib.GetScreenHeight() / 1334f;
-        var m = Raylib.GetMousePosition() / s;
-        foreach (var b in buttons) if (b.contains(m)) { b.onClick?.Invoke(); break; }
+        var p = Pointer.current;
+        if (!p.wasPressed(0)) return;
+        var hit = TouchCaster.hitTest(p.position);
+        if (hit.isAlive()) hit!.gameObject.getComponent<GalleryButton>()?.onClick?.Invoke();
     }
 }
 
-static class AnimAudioPage
+public static class AnimAudioPage
 {
-    // the character's graph and clips, in the controller asset form
+    public static readonly Color sky = Color.fromBytes(0x1C, 0x22, 0x2E), ground = Color.fromBytes(0x2F, 0x4A, 0x3A);
+    public static readonly Color seButton = Color.fromBytes(0x3C, 0x8D, 0xE8), tuneButton = Color.fromBytes(0x4C, 0xC0, 0x5A),
+        muteButton = Color.fromBytes(0xE8, 0x4A, 0x3C);
+
+    // the character's graph and clips, in the controller asset form; sprites are named by path
     const string controllerJson = """
         { "name": "GalleryCharacter", "defaultState": "Chara_Wait",
           "parameters": [ { "name": "isWalking", "type": "bool" }, { "name": "toJump", "type": "trigger" } ],
@@ -143,55 +123,53 @@ static class AnimAudioPage
     {
         ["wait"] = """
             { "loop": true, "length": 1.2, "curves": [
-              { "path": "Body", "property": "localPosition.y", "interpolation": "linear", "keys": [[0, -160], [0.6, -152], [1.2, -160]] },
-              { "path": "Body/LegsA", "property": "active", "keys": [[0, 1]] },
-              { "path": "Body/LegsB", "property": "active", "keys": [[0, 0]] } ] }
+              { "path": "Body", "property": "sprite", "keys": [[0, "chara/idle"]] },
+              { "path": "Body", "property": "localPosition.y", "interpolation": "linear", "keys": [[0, 0], [0.6, 0.02], [1.2, 0]] } ] }
             """,
-        // the walk cycle: two leg poses flipped in turn, a footstep on each
+        // the walk cycle: two poses flipped in turn, a footstep on each
         ["walk"] = """
             { "loop": true, "length": 0.4, "curves": [
-              { "path": "Body", "property": "localPosition.y", "interpolation": "constant", "keys": [[0, -160], [0.1, -166], [0.2, -160], [0.3, -166]] },
-              { "path": "Body/LegsA", "property": "active", "keys": [[0, 1], [0.2, 0]] },
-              { "path": "Body/LegsB", "property": "active", "keys": [[0, 0], [0.2, 1]] } ],
+              { "path": "Body", "property": "sprite", "keys": [[0, "chara/walk0"], [0.2, "chara/walk1"]] },
+              { "path": "Body", "property": "localPosition.y", "interpolation": "constant", "keys": [[0, 0], [0.1, 0.03], [0.2, 0], [0.3, 0.03]] } ],
               "events": [ { "time": 0, "function": "playSE", "argument": "step" }, { "time": 0.2, "function": "playSE", "argument": "step" } ] }
             """,
         ["jump"] = """
             { "length": 0.6, "curves": [
-              { "path": "Body", "property": "localPosition.y", "interpolation": "linear", "keys": [[0, -160], [0.1, -150], [0.3, -330], [0.5, -160], [0.6, -150]] },
-              { "path": "Body", "property": "localScale.y", "interpolation": "linear", "keys": [[0, 1], [0.1, 0.85], [0.2, 1.1], [0.5, 1], [0.55, 0.85], [0.6, 1]] },
-              { "path": "Body/LegsA", "property": "active", "keys": [[0, 0]] },
-              { "path": "Body/LegsB", "property": "active", "keys": [[0, 1]] } ],
-              "events": [ { "time": 0, "function": "playSE", "argument": "jump" } ] }
+              { "path": "Body", "property": "sprite", "keys": [[0, "chara/idle"], [0.1, "chara/jump"], [0.5, "chara/idle"]] },
+              { "path": "Body", "property": "localPosition.y", "interpolation": "linear", "keys": [[0, 0], [0.1, 0], [0.3, 0.8], [0.5, 0], [0.6, 0]] },
+              { "path": "Body", "property": "localScale.y", "interpolation": "linear", "keys": [[0, 1], [0.1, 0.85], [0.2, 1.08], [0.5, 1], [0.55, 0.88], [0.6, 1]] },
+              { "path": "Body", "property": "color.b", "interpolation": "linear", "keys": [[0, 1], [0.3, 0.6], [0.6, 1]] } ],
+              "events": [ { "time": 0.1, "function": "playSE", "argument": "jump" } ] }
             """,
     };
 
-    [GalleryPage("anim-audio", "an animated character (walk cycle, triggered jump) and buttons for a sound effect, a tune with an intro and mute")]
+    [GalleryPage("anim-audio", "an animated character (sprite walk cycle, triggered jump) and buttons for a sound effect, a tune with an intro and mute")]
     static void build(Scene scene)
     {
-        var root = new GameObject("AnimAudioPage");
-        shape(root.transform, "background", new Vector2(0, 0), new Vector2(750, 1334), Engine.Color.fromBytes(0x1C, 0x22, 0x2E));
-        shape(root.transform, "ground", new Vector2(0, 900), new Vector2(750, 434), Engine.Color.fromBytes(0x2F, 0x4A, 0x3A));
+        Runtime.require().clearColor = sky;
+        var cam = new GameObject("Main Camera").addComponent<Camera>();
+        cam.orthographicSize = Screen.referenceHeight / 200f; // 100 reference pixels a unit
 
-        // the character: its origin at the feet, the body drawn around it so a mirror turns it in place
-        var chara = new GameObject("Character", root.transform);
-        chara.transform.localPosition = new Vector3(150, 900, 0);
+        var groundGo = new GameObject("Ground");
+        groundGo.transform.localPosition = new Vector3(0, -2, 0);
+        groundGo.transform.localScale = new Vector3(8, 5, 1);
+        var plain = new Texture("plain", 1, 1, new byte[] { 255, 255, 255, 255 });
+        var groundRenderer = groundGo.addComponent<SpriteRenderer>();
+        groundRenderer.sprite = new Sprite("ground", plain, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 1);
+        groundRenderer.color = ground;
+
+        // the character: its origin at the feet, so a mirror turns it in place
+        var sprites = CharacterArt.sprites();
+        var chara = new GameObject("Character");
+        chara.transform.localPosition = new Vector3(-2.5f, -2, 0);
+        chara.transform.localScale = new Vector3(2, 2, 1);
         var body = new GameObject("Body", chara.transform);
-        body.transform.localPosition = new Vector3(0, -160, 0);
-        shape(body.transform, "torso", new Vector2(-40, 0), new Vector2(80, 110), Engine.Color.fromBytes(0xE8, 0x8A, 0x3C));
-        shape(body.transform, "head", new Vector2(-35, -70), new Vector2(70, 66), Engine.Color.fromBytes(0xF4, 0xD3, 0xB0));
-        shape(body.transform, "eye", new Vector2(12, -50), new Vector2(12, 14), Engine.Color.fromBytes(0x20, 0x20, 0x28));
-        var legsA = new GameObject("LegsA", body.transform);
-        shape(legsA.transform, "l1", new Vector2(-30, 110), new Vector2(22, 50), Engine.Color.fromBytes(0x3C, 0x5A, 0xA8));
-        shape(legsA.transform, "l2", new Vector2(8, 110), new Vector2(22, 50), Engine.Color.fromBytes(0x3C, 0x5A, 0xA8));
-        var legsB = new GameObject("LegsB", body.transform);
-        shape(legsB.transform, "l1", new Vector2(-40, 110), new Vector2(22, 46), Engine.Color.fromBytes(0x3C, 0x5A, 0xA8));
-        shape(legsB.transform, "l2", new Vector2(18, 110), new Vector2(22, 46), Engine.Color.fromBytes(0x3C, 0x5A, 0xA8));
-        legsB.setActive(false);
+        body.addComponent<SpriteRenderer>().sprite = sprites["chara/idle"];
 
-        var clips = clipJson.ToDictionary(kv => kv.Key, kv => AnimationAssets.parseClip(kv.Value, kv.Key + ".anim"));
+        var clips = clipJson.ToDictionary(kv => kv.Key, kv => AnimationAssets.parseClip(kv.Value, kv.Key + ".anim", p => sprites.GetValueOrDefault(p)));
         var controller = AnimationAssets.parseController(controllerJson, "GalleryCharacter.controller", p => clips.GetValueOrDefault(p));
 
-        var audio = new GameObject("Audio", root.transform);
+        var audio = new GameObject("Audio");
         var se = audio.addComponent<AudioSource>();
         var intro = new GameObject("Intro", audio.transform).addComponent<AudioSource>();
         var loop = new GameObject("Loop", audio.transform).addComponent<AudioSource>();
@@ -204,7 +182,8 @@ static class AnimAudioPage
         var animator = chara.addComponent<Animator>();
         animator.controller = controller;
 
-        var director = root.addComponent<AnimAudioDirector>();
+        var canvas = UiBuilder.createCanvas("Canvas");
+        var director = canvas.gameObject.addComponent<AnimAudioDirector>();
         director.animator = animator;
         director.character = chara.transform;
         director.se = se; director.intro = intro; director.loop = loop;
@@ -212,27 +191,51 @@ static class AnimAudioPage
         director.tuneIntro = GallerySounds.tuneIntro();
         director.tuneLoop = GallerySounds.tuneLoop();
 
-        button(root.transform, director, "SE", new Vector2(60, 1080), Engine.Color.fromBytes(0x3C, 0x8D, 0xE8), () => se.playOverlapped(director.click));
-        button(root.transform, director, "Tune", new Vector2(290, 1080), Engine.Color.fromBytes(0x4C, 0xC0, 0x5A), director.toggleTune);
-        button(root.transform, director, "Mute", new Vector2(520, 1080), Engine.Color.fromBytes(0xE8, 0x4A, 0x3C), director.toggleMute);
+        button(canvas.transform, "SE", 60, seButton, () => se.playOverlapped(director.click));
+        button(canvas.transform, "Tune", 290, tuneButton, director.toggleTune);
+        button(canvas.transform, "Mute", 520, muteButton, director.toggleMute);
     }
 
-    static GameObject shape(Transform parent, string name, Vector2 pos, Vector2 size, Engine.Color color)
+    static void button(Transform parent, string name, float x, Color color, Action click)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(pos, 0);
-        var s = go.addComponent<GalleryShape>();
-        s.size = size; s.color = color;
-        return go;
+        var img = UiBuilder.createImage(name, parent, color);
+        img.rectTransform.placeTopLeft(new Vector2(x, 1080), new Vector2(170, 120));
+        img.gameObject.addComponent<GalleryButton>().onClick = click;
     }
+}
 
-    static void button(Transform parent, AnimAudioDirector d, string name, Vector2 pos, Engine.Color color, Action click)
+/// <summary>The character's four poses, drawn pixel by pixel (32 x 48, feet at the bottom centre), facing right.</summary>
+static class CharacterArt
+{
+    static readonly Color hair = Color.fromBytes(0x5A, 0x3A, 0x20), skin = Color.fromBytes(0xF4, 0xD3, 0xB0), eye = Color.fromBytes(0x20, 0x20, 0x28),
+        shirt = Color.fromBytes(0xE8, 0x8A, 0x3C), trousers = Color.fromBytes(0x3C, 0x5A, 0xA8);
+
+    public static Dictionary<string, Sprite> sprites()
     {
-        var go = shape(parent, name, pos, new Vector2(170, 120), color);
-        var b = go.addComponent<GalleryButton>();
-        b.size = new Vector2(170, 120);
-        b.onClick = click;
-        d.buttons.Add(b);
+        var poses = new Dictionary<string, Sprite>();
+        foreach (var pose in new[] { "idle", "walk0", "walk1", "jump" })
+        {
+            var t = new Texture("chara-" + pose, 32, 48) { smooth = false };
+            void fill(int x0, int y0, int x1, int y1, Color c)
+            {
+                for (int y = y0; y <= y1; y++) for (int x = x0; x <= x1; x++) t.setPixel(x, y, c);
+            }
+            fill(9, 4, 22, 15, skin);
+            fill(9, 2, 22, 5, hair);
+            fill(18, 8, 19, 10, eye);
+            fill(8, 16, 23, 31, shirt);
+            if (pose == "jump") { fill(4, 6, 7, 17, shirt); fill(24, 6, 27, 17, shirt); }
+            else { fill(4, 17, 7, 28, shirt); fill(24, 17, 27, 28, shirt); }
+            switch (pose)
+            {
+                case "idle": fill(10, 32, 14, 47, trousers); fill(17, 32, 21, 47, trousers); break;
+                case "walk0": fill(6, 32, 10, 47, trousers); fill(21, 32, 25, 47, trousers); break;
+                case "walk1": fill(11, 32, 15, 47, trousers); fill(16, 32, 20, 43, trousers); break;
+                default: fill(10, 32, 14, 41, trousers); fill(17, 32, 21, 41, trousers); break;
+            }
+            poses["chara/" + pose] = new Sprite("chara-" + pose, t, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 50);
+        }
+        return poses;
     }
 }
 
