@@ -299,3 +299,39 @@ public class AnimatorTests
         Assert.False(a.isInTransition());
     }
 }
+
+public class GraphicsBindingTests
+{
+    [Fact]
+    public void clips_drive_sprites_colours_and_group_alpha_of_the_graphics_layer()
+    {
+        using var host = new HeadlessHost(0.25f);
+        var tex = new Texture("t", 2, 2);
+        Sprite a = new("a", tex), b = new("b", tex);
+        var canvas = Engine.UI.UiBuilder.createCanvas("Canvas");
+        var group = canvas.gameObject.addComponent<Engine.UI.CanvasGroup>();
+        var image = Engine.UI.UiBuilder.createImage("Icon", canvas.transform, Color.white);
+        var world = new GameObject("World", canvas.transform).addComponent<Engine.Rendering.SpriteRenderer>();
+        var clip = new AnimationClip("c", false, new[]
+        {
+            new ClipCurve("Icon", "sprite", new ObjectKeyframe(0, a), new ObjectKeyframe(0.5f, b)),
+            new ClipCurve("World", "sprite", new ObjectKeyframe(0, b)),
+            new ClipCurve("Icon", "color.a", new AnimationCurve(Interpolation.Linear, new Keyframe(0, 1), new Keyframe(1, 0))),
+            new ClipCurve("World", "color.g", new AnimationCurve(Interpolation.Constant, new Keyframe(0, 0.5f))),
+            new ClipCurve("", "alpha", new AnimationCurve(Interpolation.Linear, new Keyframe(0, 0), new Keyframe(1, 1))),
+        }, null, 1f);
+        var c = new AnimatorController();
+        c.addState("S", clip);
+        canvas.gameObject.addComponent<Animator>().controller = c;
+        host.step();
+        Assert.Same(a, image.sprite);
+        Assert.Same(b, world.sprite);
+        Assert.Equal(0.75f, image.color.a);
+        Assert.Equal(new Color(1, 0.5f, 1, 1), world.color);
+        Assert.Equal(0.25f, group.alpha);
+        host.step(3);
+        Assert.Same(b, image.sprite);
+        Assert.Equal(0f, image.color.a);
+        Assert.Equal(1f, group.alpha);
+    }
+}
