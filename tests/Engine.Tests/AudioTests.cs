@@ -211,20 +211,6 @@ public class AudioClipTests
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.decode("odd", wav(format, 1, 44100, bits, new byte[16])));
         Assert.Contains(message, e.Message);
     }
-
-    [Fact]
-    public void a_path_gives_the_same_clip_object_while_it_is_loaded()
-    {
-        using var host = new HeadlessHost();
-        var dir = Directory.CreateTempSubdirectory("clips-");
-        var path = Path.Combine(dir.FullName, "Common_Decide.wav");
-        File.WriteAllBytes(path, WavCodec.encodePcm16(1, 48000, new float[] { 0, 0.5f, -0.5f }));
-        var a = AudioClips.load(path);
-        var b = AudioClips.load(Path.Combine(dir.FullName, ".", "Common_Decide.wav"));
-        Assert.Same(a, b);
-        Assert.Equal("Common_Decide", a.name);
-        Assert.Throws<FileNotFoundException>(() => AudioClips.load(Path.Combine(dir.FullName, "none.wav")));
-    }
 }
 
 public class StreamPacerTests
@@ -282,5 +268,50 @@ public class StreamPacerTests
         Assert.Equal(1, simulate(1.0, f => f == 100 ? 0.3 : 0.05, 400, instant: true).underruns);
         // a stall while only silence was queued (start-up) is no audible gap
         Assert.Equal(0, simulate(1.0, f => f == 100 ? 0.3 : 0.05, 400, audible: f => f > 101).underruns);
+    }
+}
+
+public class MediaAssetTests
+{
+    [Fact]
+    public void a_sound_path_gives_the_same_clip_while_a_source_holds_it()
+    {
+        using var f = new Engine.Tests.Content.ContentFixture();
+        f.write("Sounds/SE/Common_Decide.wav", WavCodec.encodePcm16(1, 48000, new float[] { 0, 0.5f, -0.5f }));
+        f.write("Sounds/BGM/Title.ogg", new byte[] { 1, 2, 3 });
+        var a = f.store.load<AudioClip>("Sounds/SE/Common_Decide")!;
+        Assert.Equal("Common_Decide", a.name);
+        Assert.Same(a, f.store.load<AudioClip>("Sounds/SE/Common_Decide"));
+        var src = new GameObject("s").addComponent<AudioSource>();
+        src.clip = a;
+        f.store.unloadUnusedNow();
+        Assert.Same(a, f.store.load<AudioClip>("Sounds/SE/Common_Decide"));
+        src.clip = null;
+        f.store.unloadUnusedNow();
+        Assert.NotSame(a, f.store.load<AudioClip>("Sounds/SE/Common_Decide"));
+        Assert.Null(f.store.load<AudioClip>("Sounds/BGM/Title"));  // broken: none, and an error naming it
+        Assert.Contains(f.errors, m => m.Contains("Title"));
+    }
+
+    [Fact]
+    public void controllers_load_their_clips_and_sprites_through_the_store()
+    {
+        using var f = new Engine.Tests.Content.ContentFixture();
+        f.write("Characters/walk0.png", Engine.Tests.Content.ContentFixture.png(4, 4));
+        f.write("Characters/Walk.anim", """
+            { "loop": true, "length": 0.4, "curves": [ { "path": "", "property": "sprite", "keys": [[0, "Characters/walk0"]] } ] }
+            """);
+        f.write("Characters/Chara.controller", """
+            { "states": [ { "name": "Chara_Walk", "clip": "Characters/Walk" } ] }
+            """);
+        f.write("Characters/Broken.controller", """
+            { "states": [ { "name": "Chara_Walk", "clip": "Characters/Missing" } ] }
+            """);
+        var c = f.store.load<Engine.Animation.AnimatorController>("Characters/Chara")!;
+        var clip = c.findState("Chara_Walk")!.clip!;
+        Assert.Same(clip, f.store.load<Engine.Animation.AnimationClip>("Characters/Walk"));
+        Assert.Same(f.store.load<Sprite>("Characters/walk0"), clip.curves[0].objectKeys![0].value);
+        Assert.Null(f.store.load<Engine.Animation.AnimatorController>("Characters/Broken"));
+        Assert.Contains(f.errors, m => m.Contains("Broken.controller") && m.Contains("$.states[0].clip") && m.Contains("Characters/Missing"));
     }
 }

@@ -4,9 +4,11 @@ namespace Engine.Audio;
 /// Decoded sound: float samples at the mixer rate (48 kHz), mono or stereo, interleaved. Files at other
 /// rates are converted once, when decoded, so every voice plays sample for sample.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : Engine.Content.IUseCounted
 {
     public string name { get; set; }
+    /// <summary>Sources holding it as their clip, plus voices playing it: unloading unused assets keeps it while above 0.</summary>
+    public int useCount { get; internal set; }
     /// <summary>1 (mono, played on both sides) or 2 (stereo).</summary>
     public int channels { get; }
     public int frequency => AudioEngine.sampleRate;
@@ -79,28 +81,6 @@ public sealed class AudioClip
     }
 
     public override string ToString() => $"AudioClip({name}, {length:F3} s)";
-}
-
-/// <summary>
-/// Clips loaded from files, one object per path while anything holds it (music compares clips by
-/// identity), per runtime. Held weakly: a clip nobody uses can be collected and is decoded again later.
-/// </summary>
-public static class AudioClips
-{
-    static readonly RuntimeLocal<Dictionary<string, WeakReference<AudioClip>>> _loaded = new(() => new());
-
-    public static AudioClip load(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var map = _loaded.value;
-        if (map.TryGetValue(full, out var w) && w.TryGetTarget(out var known)) return known;
-        if (!File.Exists(full)) throw new FileNotFoundException($"Sound file '{path}' was not found.", full);
-        var clip = AudioClip.decode(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full));
-        map[full] = new WeakReference<AudioClip>(clip);
-        if (map.Count > 64 && map.Count % 64 == 0)
-            foreach (var dead in map.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToList()) map.Remove(dead);
-        return clip;
-    }
 }
 
 /// <summary>RIFF WAVE: integer PCM of 8, 16, 24 or 32 bits and 32-bit float, plain or extensible header.</summary>

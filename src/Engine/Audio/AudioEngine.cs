@@ -68,6 +68,7 @@ public sealed class AudioEngine
     internal Voice start(AudioSource source, AudioClip clip, long startFrame, float volumeScale, bool main)
     {
         var v = new Voice { source = source, clip = clip, start = Math.Max(startFrame, framesMixed), volumeScale = volumeScale, main = main };
+        clip.useCount++;
         _voices.Add(v);
         return v;
     }
@@ -112,7 +113,7 @@ public sealed class AudioEngine
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (v.done) v.source.voiceEnded(v);
+            if (v.done) { v.clip.useCount--; v.source.voiceEnded(v); }
             else _voices[w++] = v;
         }
         _voices.RemoveRange(w, _voices.Count - w);

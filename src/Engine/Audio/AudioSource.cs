@@ -20,7 +20,9 @@ public sealed class AudioSource : Component
         {
             if (ReferenceEquals(_clip, value)) return;
             endMain();
+            if (_clip != null) _clip.useCount--;
             _clip = value;
+            if (_clip != null && !_destroyed) _clip.useCount++;
         }
     }
 
@@ -84,5 +86,10 @@ public sealed class AudioSource : Component
     }
 
     protected override void onDisabled() => stop();
-    protected override void onDestroyed() => stop();
+    protected override void onDestroyed()
+    {
+        stop();
+        if (_clip != null) _clip.useCount--;
+        _clip = null;
+    }
 }
