@@ -314,4 +314,27 @@ public class MediaAssetTests
         Assert.Null(f.store.load<Engine.Animation.AnimatorController>("Characters/Broken"));
         Assert.Contains(f.errors, m => m.Contains("Broken.controller") && m.Contains("$.states[0].clip") && m.Contains("Characters/Missing"));
     }
+
+    [Fact]
+    public void templates_set_the_controller_of_an_animator_and_the_clip_volume_and_loop_of_a_source()
+    {
+        using var f = new Engine.Tests.Content.ContentFixture();
+        f.write("Sounds/SE/Common_Decide.wav", WavCodec.encodePcm16(1, 48000, new float[480]));
+        f.write("Characters/Chara.controller", """{ "states": [ { "name": "Chara_Wait", "clip": { "length": 1 } } ] }""");
+        f.write("Prefabs/Player.prefab", """
+            { "format": 1, "root": { "name": "Player", "components": [
+                { "type": "Animator", "fields": { "controller": { "asset": "Characters/Chara" } } },
+                { "type": "AudioSource", "fields": { "clip": { "asset": "Sounds/SE/Common_Decide" }, "volume": 0.5, "loop": true } } ] } }
+            """);
+        var template = f.store.load<GameObject>("Prefabs/Player")!;
+        var copy = Engine.Content.Template.instantiate(template);
+        var anim = copy.getComponent<Engine.Animation.Animator>()!;
+        var src = copy.getComponent<AudioSource>()!;
+        Assert.Same(f.store.load<Engine.Animation.AnimatorController>("Characters/Chara"), anim.controller);
+        Assert.Same(f.store.load<AudioClip>("Sounds/SE/Common_Decide"), src.clip);
+        Assert.Equal((0.5f, true), (src.volume, src.loop));
+        f.host.step(2);
+        Assert.True(anim.getCurrentStateInfo().isName("Chara_Wait"));
+        Assert.Empty(f.errors);
+    }
 }

@@ -62,6 +62,7 @@ public sealed class Animator : Component
     int _stamp;
     bool _bound;
 
+    [Serialized]
     public AnimatorController? controller
     {
         get => _controller;

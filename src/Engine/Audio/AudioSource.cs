@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     readonly List<Voice> _voices = new();
 
     /// <summary>The source's own clip. Changing it stops the source's own voice (one-shots go on).</summary>
+    [Serialized]
     public AudioClip? clip
     {
         get => _clip;
@@ -27,6 +28,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>0..1 (values outside are clamped).</summary>
+    [Serialized]
     public float volume
     {
         get => _volume;
@@ -34,7 +36,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Whether the source's own voice starts again at the clip's end (read live).</summary>
-    public bool loop { get; set; }
+    [Serialized] public bool loop { get; set; }
 
     /// <summary>True while the own voice is scheduled or sounding, or any one-shot sounds.</summary>
     public bool isPlaying => _voices.Count > 0;
