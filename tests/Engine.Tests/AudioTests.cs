@@ -337,4 +337,17 @@ public class MediaAssetTests
         Assert.True(anim.getCurrentStateInfo().isName("Chara_Wait"));
         Assert.Empty(f.errors);
     }
+
+    [Fact]
+    public void a_mixer_asset_is_the_master_mixer_with_its_snapshots()
+    {
+        using var f = new Engine.Tests.Content.ContentFixture();
+        f.write("Audio/Main.mixer", """{ "snapshots": [ { "name": "Snapshot", "volumeDb": 0 }, { "name": "Mute", "volumeDb": -80 }, { "name": "Quiet", "volumeDb": -12 } ] }""");
+        f.write("Audio/Clash.mixer", """{ "snapshots": [ { "name": "Mute", "volumeDb": -40 } ] }""");
+        var m = f.store.load<AudioMixer>("Audio/Main")!;
+        Assert.Same(AudioEngine.of(f.host.runtime).mixer, m);
+        Assert.Equal(-12f, m.findSnapshot("Quiet")!.volumeDb);
+        Assert.Null(f.store.load<AudioMixer>("Audio/Clash"));
+        Assert.Contains(f.errors, e => e.Contains("Clash.mixer") && e.Contains("$.snapshots[0]"));
+    }
 }

@@ -31,3 +31,42 @@ public sealed class AnimatorControllerLoader : IAssetLoader
         p => file.resolver.resolveAsset(p, typeof(AnimationClip), out _) as AnimationClip,
         AnimationClipLoader.sprites(file));
 }
+
+/// <summary>
+/// ".mixer" (JSON) → the running game's master <see cref="AudioMixer"/>, with the snapshots the file names
+/// added: <c>{ "snapshots": [ { "name": "Snapshot", "volumeDb": 0 }, { "name": "Mute", "volumeDb": -80 } ] }</c>.
+/// There is one master mixer per run, so a snapshot already there must keep its level.
+/// </summary>
+public sealed class AudioMixerLoader : IAssetLoader
+{
+    public Type assetType => typeof(AudioMixer);
+    public IReadOnlyList<string> extensions { get; } = new[] { ".mixer" };
+
+    public object load(AssetFile file)
+    {
+        var mixer = AudioEngine.current.mixer;
+        using var doc = System.Text.Json.JsonDocument.Parse(file.text);
+        var root = doc.RootElement;
+        InvalidDataException fail(string at, string why) => new($"{file.path} at {at}: {why}");
+        if (root.ValueKind != System.Text.Json.JsonValueKind.Object) throw fail("$", "expected an object");
+        foreach (var p in root.EnumerateObject())
+            if (p.Name is not ("format" or "snapshots")) throw fail("$", $"unknown field '{p.Name}'");
+        if (!root.TryGetProperty("snapshots", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array) throw fail("$.snapshots", "expected an array");
+        int i = 0;
+        foreach (var s in list.EnumerateArray())
+        {
+            var at = $"$.snapshots[{i++}]";
+            if (s.ValueKind != System.Text.Json.JsonValueKind.Object
+                || !s.TryGetProperty("name", out var n) || n.ValueKind != System.Text.Json.JsonValueKind.String
+                || !s.TryGetProperty("volumeDb", out var v) || v.ValueKind != System.Text.Json.JsonValueKind.Number
+                || s.EnumerateObject().Count() != 2)
+                throw fail(at, "expected { \"name\": text, \"volumeDb\": number }");
+            var name = n.GetString()!;
+            float db = Math.Clamp(v.GetSingle(), AudioMixer.silentDb, 20f);
+            var known = mixer.findSnapshot(name);
+            if (known == null) mixer.addSnapshot(name, db);
+            else if (known.volumeDb != db) throw fail(at, $"snapshot '{name}' is already {known.volumeDb} dB in the master mixer");
+        }
+        return mixer;
+    }
+}
