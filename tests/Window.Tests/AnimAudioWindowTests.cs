@@ -9,13 +9,16 @@ namespace Window.Tests;
 [Collection("window")]
 public class AnimAudioWindowTests
 {
-    static (int code, string stderr) runWithSound(params string[] args)
+    static (int code, string stderr) runWithSound(params string[] args) => run(null, args);
+
+    static (int code, string stderr) run(string? configHome, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Desktop.programDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // the silent ALSA device of ci/, unless the run already points somewhere
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME")))
+        if (configHome != null) psi.Environment["XDG_CONFIG_HOME"] = configHome;
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME")))
             psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Desktop.repoRoot, "ci");
         using var p = Process.Start(psi)!;
         var so = p.StandardOutput.ReadToEndAsync();
@@ -45,6 +48,30 @@ public class AnimAudioWindowTests
         float s = h / 1334f;
         var (r, g, b, _) = Game.Desktop.Gallery.AnimAudioPage.tuneButton.toBytes();
         Assert.Equal((r, g, b), px((int)(375 * s), (int)(1140 * s))); // the tune button
+    }
+}
+
+[Collection("window")]
+public class NoSoundCardWindowTests
+{
+    [Fact]
+    public void without_the_silent_device_config_a_machine_with_no_sound_card_runs_silent_and_exits_cleanly()
+    {
+        Desktop.requireDisplay();
+        var dir = Directory.CreateTempSubdirectory("win-nocard-");
+        var emptyConfig = Directory.CreateDirectory(Path.Combine(dir.FullName, "config")).FullName;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Desktop.programDll, "--frames", "40", "--data-dir", dir.FullName, "--gallery", "anim-audio" }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = emptyConfig;
+        using var p = Process.Start(psi)!;
+        var so = p.StandardOutput.ReadToEndAsync();
+        var se = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000));
+        Assert.True(p.ExitCode == 0, se.Result);
+        var log = File.ReadAllText(Path.Combine(dir.FullName, "logs", "game.log"));
+        Assert.DoesNotContain("[Error]", log);
+        if (log.Contains("No sound device")) // the usual case on a build machine: the null output keeps time
+            Assert.Matches(@"audio clock [1-9]", log);
     }
 }
 
