@@ -23,7 +23,7 @@ static class AnimatorBench
         var w = c.addState("Chara_Walk", walk);
         wait.addTransition(new AnimatorTransition(w, new[] { new AnimatorCondition("isWalking", ConditionMode.If) }));
         Console.WriteLine("animators  ms/frame  us/animator");
-        foreach (var n in new[] { 100, 1_000, 10_000 })
+        foreach (var (n, shown) in new[] { (1_000, false), (100, true), (1_000, true), (10_000, true) }) // the first run lets the JIT settle
         {
             using var host = new HeadlessHost();
             for (int i = 0; i < n; i++)
@@ -35,7 +35,8 @@ static class AnimatorBench
                 go.addComponent<Stepper>();
                 go.addComponent<Animator>().controller = c;
             }
-            host.step(50);
+            host.step(shown ? 50 : 500);
+            if (!shown) continue;
             const int frames = 200;
             var sw = Stopwatch.StartNew();
             host.step(frames);
