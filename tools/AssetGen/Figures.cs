@@ -18,9 +18,11 @@ public sealed record Look(string skin, string hair, string clothes, string trim,
 
 /// <summary>A pose of the standing figure, in art pixels.</summary>
 public readonly record struct Pose(int frontFootX = 0, int frontFootLift = 0, int backFootX = 0, int backFootLift = 0,
-    int bodyDy = 0, int armAngle = 70, bool sword = false, int swordAngle = 60, bool sweat = false, int lean = 0, bool mouthOpen = false)
+    int bodyDy = 0, int armAngle = 80, bool sword = false, int swordAngle = 60, bool sweat = false, int lean = 0, bool mouthOpen = false,
+    int backArm = 100)
 {
-    public static readonly Pose idle = new();
+    // a record struct's "new()" would skip the defaults above, so the standing pose names one of them
+    public static readonly Pose idle = new(armAngle: 80);
 }
 
 /// <summary>Draws people and monsters from code, in the palette's ramps, with the common ink outline.</summary>
@@ -71,7 +73,7 @@ public sealed class Figures
         int by = pose.bodyDy, lx = pose.lean;
         // back leg and arm first, a shade darker
         leg(k, 14 + pose.backFootX, 22 + by, pose.backFootLift, look, 1);
-        arm(k, 15 + lx, 15 + by, 180 - pose.armAngle / 2, look, 1, false, 0);
+        arm(k, 14 + lx, 15 + by, pose.backArm, look, 1, false, 0);
         if (look.cape) k.polygon(new List<(double, double)> { (12 + lx, 14 + by), (17 + lx, 14 + by), (11 + lx, 26 + by), (8 + lx, 25 + by) }, c(look.trim, 1));
         // body
         k.rect(12 + lx, 14 + by, 8, 9, c(look.clothes, 2));
@@ -295,9 +297,14 @@ public sealed class Figures
         }
         if (boss)
         {
-            // horns and a crown of the element
-            k.polygon(new List<(double, double)> { (X(8), X(8)), (X(11), X(6)), (X(5), X(0)) }, c("gold", 3));
-            k.polygon(new List<(double, double)> { (X(24), X(8)), (X(21), X(6)), (X(27), X(0)) }, c("gold", 3));
+            // horns growing from the top of the figure
+            foreach (var (hx, dir) in new[] { (X(12), -1), (X(20), 1) })
+            {
+                int top = 0;
+                while (top < s - 1 && k.get((int)hx, top).a == 0) top++;
+                double baseY = top + X(2);
+                k.polygon(new List<(double, double)> { (hx - X(2.5), baseY), (hx + X(2.5), baseY), (hx + dir * X(3.5), Math.Max(0, top - X(6))) }, c("gold", 3));
+            }
         }
         // a few speckles so two monsters of one kind differ
         for (int i = 0; i < 3 + r.range(4); i++)

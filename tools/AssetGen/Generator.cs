@@ -206,10 +206,10 @@ public sealed class Generator
 
     public static readonly (string anim, Pose[] frames)[] playerAnimations =
     {
-        ("walk", new[] { new Pose(2, 0, -2, 1, 0), new Pose(0, 1, 0, 0, -1), new Pose(-2, 1, 2, 0, 0), new Pose(0, 0, 0, 1, -1) }),
+        ("walk", new[] { new Pose(2, 0, -2, 1, 0, 60, backArm: 120), new Pose(0, 1, 0, 0, -1, 80, backArm: 100), new Pose(-2, 1, 2, 0, 0, 115, backArm: 65), new Pose(0, 0, 0, 1, -1, 80, backArm: 100) }),
         ("attack", new[] { new Pose(armAngle: -70, sword: true, swordAngle: 95), new Pose(2, 0, -1, 0, 0, 10, true, 10, lean: 2, mouthOpen: true), new Pose(1, 0, -1, 0, 1, 60, true, -45, lean: 1) }),
         ("jump", new[] { new Pose(0, 0, 0, 0, 2, 100), new Pose(1, 3, -1, 3, -4, -40, mouthOpen: true) }),
-        ("escape", new[] { new Pose(2, 0, -2, 1, 0, 160, sweat: true), new Pose(-2, 1, 2, 0, -1, 200, sweat: true) }),
+        ("escape", new[] { new Pose(2, 0, -2, 1, 0, 30, sweat: true, backArm: 150), new Pose(-2, 1, 2, 0, -1, 150, sweat: true, backArm: 40) }),
     };
 
     public Look playerLook(int grade) => grade switch

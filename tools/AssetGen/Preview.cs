@@ -6,7 +6,7 @@ namespace AssetGen;
 /// </summary>
 public static class Preview
 {
-    public static void write(string outDir, string file)
+    public static void write(string outDir, string file, string? only = null, int zoom = 1)
     {
         var rows = new List<(string folder, int limit, int scale)>
         {
@@ -27,12 +27,14 @@ public static class Preview
         const int width = 1400, pad = 4;
         var placed = new List<(int x, int y, Canvas c)>();
         int y = pad;
-        foreach (var (folder, limit, scale) in rows)
+        foreach (var (folder, limit, scale0) in rows)
         {
+            if (only != null && !folder.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            int scale = scale0 * zoom;
             var dir = Path.Combine(outDir, folder);
             if (!Directory.Exists(dir)) continue;
             int x = pad, rowH = 0;
-            foreach (var png in Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal).Take(limit))
+            foreach (var png in Directory.GetFiles(dir, "*.png").OrderBy(f => Path.GetFileNameWithoutExtension(f).Length).ThenBy(f => f, StringComparer.Ordinal).Take(limit))
             {
                 var (w, h, rgba) = Engine.PngCodec.decode(File.ReadAllBytes(png));
                 var k = new Canvas(w, h);

@@ -29,7 +29,8 @@ try
     var g = new Generator(new GenOptions(art, sound, tables, output, sounds));
     g.run();
     foreach (var n in g.notes) Console.WriteLine($"AssetGen: note: {n}");
-    if (preview != null) Preview.write(output, preview);
+    if (preview != null) Preview.write(output, preview, Environment.GetEnvironmentVariable("ASSETGEN_PREVIEW_ONLY"),
+        int.TryParse(Environment.GetEnvironmentVariable("ASSETGEN_PREVIEW_ZOOM"), out int zoom) ? zoom : 1);
     Console.WriteLine($"AssetGen: {g.files.Count} files in {output} ({watch.ElapsedMilliseconds} ms)");
     return 0;
 }
