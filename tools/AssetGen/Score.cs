@@ -14,7 +14,8 @@ namespace AssetGen;
 /// NAME up | down | pad                 (an arpeggio or held chord made from the chords)
 /// NAME k . h . s . h .                 (a noise voice as drums: k kick, s snare, h hat, o open hat)
 /// </code>
-/// A line shorter than its section repeats. Every note ends at zero within its own steps, so a section
+/// "---" inside a section starts its next part (new chords and lines; voices not named stay silent).
+/// A line shorter than its part repeats. Every note ends at zero within its own steps, so a section
 /// boundary is silent on both sides and an intro runs into its loop, and a loop into itself, without a click.
 /// </summary>
 public sealed class Score
@@ -22,14 +23,14 @@ public sealed class Score
     public double tempo = 120;
     public int beats = 4, grid = 8;
     public readonly Dictionary<string, Synth.Voice> voices = new(StringComparer.Ordinal);
-    public readonly List<(string name, List<string> chords, List<(string voice, string[] tokens)> lines)> sections = new();
+    public readonly List<(string name, List<(List<string> chords, List<(string voice, string[] tokens)> lines)> parts)> sections = new();
 
     public int stepSamples => (int)Math.Round(Synth.rate * 60.0 * beats / (tempo * grid));
 
     public static Score parse(string text, string where)
     {
         var s = new Score();
-        (string name, List<string> chords, List<(string, string[])> lines)? cur = null;
+        (List<string> chords, List<(string, string[])> lines)? cur = null;
         int n = 0;
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
@@ -40,8 +41,15 @@ public sealed class Score
             string at = $"{where}:{n}";
             if (a[0].StartsWith('['))
             {
-                cur = (a[0].Trim('[', ']'), new List<string>(), new List<(string, string[])>());
-                s.sections.Add(cur.Value);
+                cur = (new List<string>(), new List<(string, string[])>());
+                s.sections.Add((a[0].Trim('[', ']'), new() { cur.Value }));
+                continue;
+            }
+            if (a[0] == "---")
+            {
+                if (cur == null) throw new FormatException($"{at}: '---' outside a section");
+                cur = (new List<string>(), new List<(string, string[])>());
+                s.sections[^1].parts.Add(cur.Value);
                 continue;
             }
             switch (a[0])
@@ -87,10 +95,19 @@ public sealed class Score
 
     public double[] renderSection(int index, string where)
     {
-        var (name, chordNames, lines) = sections[index];
+        var (name, parts) = sections[index];
+        var rendered = parts.Select(p => renderPart(name, p.chords, p.lines, where)).ToList();
+        var all = new double[rendered.Sum(r => r.Length)];
+        int at = 0;
+        foreach (var r in rendered) { Array.Copy(r, 0, all, at, r.Length); at += r.Length; }
+        return all;
+    }
+
+    double[] renderPart(string name, List<string> chordNames, List<(string voice, string[] tokens)> lines, string where)
+    {
         int step = stepSamples;
         int bars = chordNames.Count;
-        int steps = bars > 0 ? bars * grid : lines.Max(l => l.tokens.Length);
+        int steps = bars > 0 ? bars * grid : lines.Count > 0 ? lines.Max(l => l.tokens.Length) : 0;
         var chords = new string?[Math.Max(1, bars)];
         string? last = null;
         for (int b = 0; b < bars; b++) chords[b] = chordNames[b] == "-" ? last : chordNames[b] == "." ? null : (last = chordNames[b]);
