@@ -136,6 +136,33 @@ public sealed class Runtime
     }
 
     // ---------------------------------------------------------------- the frame
+    readonly Queue<Action> _posted = new();
+    readonly object _postLock = new();
+
+    /// <summary>
+    /// Queues an action for the main thread: it runs at the start of the next frame, before input.
+    /// Safe to call from any thread.
+    /// </summary>
+    public void post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_postLock) _posted.Enqueue(action);
+    }
+
+    void runPosted()
+    {
+        while (true)
+        {
+            Action a;
+            lock (_postLock)
+            {
+                if (_posted.Count == 0) return;
+                a = _posted.Dequeue();
+            }
+            try { a(); } catch (Exception e) { Log.exception(e, "Posted action"); }
+        }
+    }
+
     /// <summary>Runs one whole frame with the given raw frame time.</summary>
     public void step(float rawDelta)
     {
@@ -145,6 +172,7 @@ public sealed class Runtime
         inFrame = true;
         try
         {
+            runPosted();
             runSystems(FramePhase.Input);
             phase = FramePhase.Clocks;
             clock.advance(rawDelta);

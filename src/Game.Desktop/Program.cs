@@ -19,8 +19,10 @@ public static class Program
         if (options.help) { Console.WriteLine(Options.usage); return 0; }
         if (options.bench != null) return Bench.run(options.bench);
 
-        var dataDir = DataFolders.resolve(options.dataDir);
-        Log.openFile(Path.Combine(dataDir, "logs", "game.log"));
+        var roots = string.IsNullOrWhiteSpace(options.dataDir)
+            ? Game.Platform.StorageRoots.forUser(GameInfo.appFolder)
+            : Game.Platform.StorageRoots.under(options.dataDir);
+        Log.openFile(Path.Combine(roots.dataRoot, "logs", "game.log"));
         try
         {
             if (options.gallery == "list")
@@ -28,7 +30,7 @@ public static class Program
                 foreach (var (name, page) in GalleryPages.all.OrderBy(p => p.Key)) Console.WriteLine($"{name,-12} {page.description}");
                 return 0;
             }
-            return runWindow(options);
+            return runWindow(options, roots);
         }
         catch (Exception e)
         {
@@ -38,7 +40,7 @@ public static class Program
         finally { Log.closeFile(); }
     }
 
-    static int runWindow(Options options)
+    static int runWindow(Options options, Game.Platform.StorageRoots roots)
     {
         if (!RaylibWindow.displayAvailable)
         {
@@ -47,6 +49,8 @@ public static class Program
         }
         var runtime = new Runtime();
         runtime.makeCurrent();
+        Game.Platform.StorageRoots.current = roots;
+        Game.MasterData.I18N.configure(Game.Platform.PreferenceStore.openIn(roots));
         GalleryPages.registerAll(runtime);
         // the game's own start scene arrives with the start-up screens; until then the kernel page stands in
         string page = options.gallery ?? "kernel";
@@ -63,17 +67,5 @@ public static class Program
             return host.run(options.frames, options.screenshot);
         }
         finally { RaylibWindow.close(); }
-    }
-}
-
-/// <summary>Where the user's data lives on this machine.</summary>
-public static class DataFolders
-{
-    public static string resolve(string? overrideDir)
-    {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "user-data");
-        return Path.Combine(baseDir, GameInfo.appFolder);
     }
 }

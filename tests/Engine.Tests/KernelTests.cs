@@ -296,6 +296,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void a_routine_halted_by_deactivation_resumes_whole_when_restarted_with_the_same_enumerator()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        IEnumerator init() { log.Add("init-begin"); yield return null; yield return null; log.Add("init-end"); }
+        IEnumerator outer() { yield return init(); log.Add("initialized"); }
+        var go = new GameObject("h");
+        var h = go.addComponent<Host>();
+        var e = outer();
+        h.startRoutine(e);
+        go.setActive(false);
+        host.step(3);
+        go.setActive(true);
+        h.startRoutine(e);
+        host.step(3);
+        Assert.Equal(new[] { "init-begin", "init-end", "initialized" }, log);
+    }
+
+    [Fact]
     public void restarting_the_same_enumerator_continues_at_its_next_step()
     {
         using var host = new HeadlessHost();

@@ -1,0 +1,6 @@
+// Temporary: the one game-model type this folder needs, until the game model is on main.
+// Delete this file when merging main brings Game.Model.ItemRepository.
+namespace Game.Model;
+
+/// <summary>The container of the progress record that an item is in or goes to.</summary>
+public enum ItemRepository { Unassigned = 0, Bag = 1, ItemBox = 2 }
