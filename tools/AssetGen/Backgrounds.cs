@@ -21,6 +21,8 @@ public sealed class Backgrounds
         ("dark", "dark"), ("castle", "dark"), ("night", "dark"), ("abyss", "dark"), ("evil", "dark"), ("final", "dark"),
         ("cave", "cave"), ("mine", "cave"), ("ruin", "cave"), ("town", "town"), ("city", "town"), ("village", "town"),
         ("world", "world"), ("map", "world"), ("tutorial", "wind"), ("opening", "wind"),
+        ("well", "cave"), ("vault", "cave"), ("foundry", "fire"), ("star", "dark"), ("gorge", "wind"), ("meadow", "wind"),
+        ("cathedral", "light"), ("tower", "dark"),
     };
 
     static readonly Dictionary<string, Theme> themes = new()
@@ -77,6 +79,21 @@ public sealed class Backgrounds
     }
 
     public Canvas background(string name)
+    {
+        var k = scene(name);
+        // the time of day named in the name tints the whole picture
+        var n = name.ToLowerInvariant();
+        (string ramp, double amount)? tint = n.Contains("night") ? ("night", 0.55) : n.Contains("dusk") || n.Contains("evening") ? ("fire", 0.3)
+            : n.Contains("dawn") || n.Contains("morning") ? ("rose", 0.2) : null;
+        if (tint is (string ramp, double amount))
+        {
+            var t = pal.shade(ramp, 1);
+            for (int i = 0; i < k.px.Length; i++) if (k.px[i].a != 0) k.px[i] = Rgba.mix(k.px[i], t, amount);
+        }
+        return k;
+    }
+
+    Canvas scene(string name)
     {
         string theme = themeOf(name);
         if (theme == "world") return worldMap(name);

@@ -111,8 +111,13 @@ public sealed class Generator
         else
         {
             var map = readList(Path.Combine(o.artDir, "item_icons.txt"), 3);
-            var row = map.FirstOrDefault(r => r[0] == type.Trim()) ?? map.First(r => r[0] == "*");
-            k = shapes.render(row[1], el != "none" ? el : row[2]);
+            string lower = name.ToLowerInvariant();
+            var byWord = map.Where(r => r[0] == "word" && r.Length >= 4 && lower.Contains(r[1]))
+                .OrderByDescending(r => r[1].Length).ThenBy(r => r[1], StringComparer.Ordinal).FirstOrDefault();
+            var byType = map.FirstOrDefault(r => r[0] == type.Trim()) ?? map.First(r => r[0] == "*");
+            string shape = byWord != null ? byWord[2] : byType[1];
+            string ramp = el != "none" ? el : colourWord(lower) ?? (byWord != null ? byWord[3] : byType[2]);
+            k = shapes.render(shape, ramp);
         }
         // tiers: a digit at the end of the name gives that many pips
         int digits = 0;
@@ -124,6 +129,26 @@ public sealed class Generator
                 k.rect(13, 2 + p * 3, 2, 2, pal.shade("gold", 4));
             }
         return k;
+    }
+
+    static readonly (string word, string ramp)[] colourWords =
+    {
+        ("fire", "fire"), ("water", "water"), ("wind", "wind"), ("light", "light"), ("dark", "dark"),
+        ("red", "fire"), ("blue", "water"), ("green", "wind"), ("yellow", "light"), ("purple", "poison"),
+        ("gold", "gold"), ("silver", "metal"), ("grey", "grey"), ("gray", "grey"), ("black", "shadow"),
+        ("white", "ice"), ("pink", "rose"), ("rainbow", "light"),
+    };
+
+    /// <summary>The ramp of the first colour or element word in a name (by position), if any.</summary>
+    static string? colourWord(string lower)
+    {
+        string? best = null; int at = int.MaxValue;
+        foreach (var (w, r) in colourWords)
+        {
+            int i = lower.IndexOf(w, StringComparison.Ordinal);
+            if (i >= 0 && i < at) { at = i; best = r; }
+        }
+        return best;
     }
 
     void items(SpriteNames names)
