@@ -78,10 +78,10 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
 
     static readonly Dictionary<string, string> golden = new()
     {
-        ["Archives/commons/Assets/Archives/Commons/Sprites/StatusIcons/buff_shield_fire.png"] = "",
-        ["Effects/sprites/attack_water_m/4.png"] = "",
-        ["Sounds/SE/SE_levelup.wav"] = "",
-        ["Sounds/BGM/QuestCompleted_Loop.wav"] = "",
+        ["Archives/commons/Assets/Archives/Commons/Sprites/StatusIcons/buff_shield_fire.png"] = "c1fbb3a986dc83346126a402f7686e8ea4a4399e1753a4c0d9e2bbc225bc44b9",
+        ["Effects/sprites/attack_water_m/4.png"] = "535ad4019bec42bd775d7469b1598cd91a998f38d53415134c0f9334946b0d00",
+        ["Sounds/SE/SE_levelup.wav"] = "6edd944ef6c8fb3387cf179470e9882ccc7607c1b7e874b93e156bf0c63fa2d1",
+        ["Sounds/BGM/QuestCompleted_Loop.wav"] = "f41dbd858c054a58e111ddfe64184efa79af409f0dd5dc1669cb20b11f2f0a94",
     };
 
     public static readonly string[] effectFiles =
