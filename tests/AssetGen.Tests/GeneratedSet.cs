@@ -65,7 +65,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     // so a machine that computes different bits (a runtime maths routine, a compressor) fails here.
     // After an intended change to these sources, run the test and copy the new hashes from its message.
     [Theory]
-    [InlineData("Archives/commons/Assets/Archives/Commons/Sprites/StatusIcons/buff_shield_fire.png")]
+    [InlineData("archives/commons/Assets/Archives/Commons/Sprites/StatusIcons/buff_shield_fire.png")]
     [InlineData("Effects/sprites/attack_water_m/4.png")]
     [InlineData("Sounds/SE/SE_levelup.wav")]
     [InlineData("Sounds/BGM/QuestCompleted_Loop.wav")]
@@ -78,7 +78,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
 
     static readonly Dictionary<string, string> golden = new()
     {
-        ["Archives/commons/Assets/Archives/Commons/Sprites/StatusIcons/buff_shield_fire.png"] = "c1fbb3a986dc83346126a402f7686e8ea4a4399e1753a4c0d9e2bbc225bc44b9",
+        ["archives/commons/Assets/Archives/Commons/Sprites/StatusIcons/buff_shield_fire.png"] = "c1fbb3a986dc83346126a402f7686e8ea4a4399e1753a4c0d9e2bbc225bc44b9",
         ["Effects/sprites/attack_water_m/4.png"] = "535ad4019bec42bd775d7469b1598cd91a998f38d53415134c0f9334946b0d00",
         ["Sounds/SE/SE_levelup.wav"] = "6edd944ef6c8fb3387cf179470e9882ccc7607c1b7e874b93e156bf0c63fa2d1",
         ["Sounds/BGM/QuestCompleted_Loop.wav"] = "f41dbd858c054a58e111ddfe64184efa79af409f0dd5dc1669cb20b11f2f0a94",
@@ -144,13 +144,14 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         foreach (var e in effectFiles)
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.outA, $"Effects/animations/{e}.asset")));
+            Assert.Equal("SpriteAnimationData", doc.RootElement.GetProperty("$type").GetString());
             Assert.False(doc.RootElement.GetProperty("_isLoop").GetBoolean());
             var patterns = doc.RootElement.GetProperty("_patterns").EnumerateArray().ToList();
             Assert.True(patterns.Count >= 4, e);
             foreach (var p in patterns)
             {
                 Assert.True(p.GetProperty("duration").GetDouble() > 0);
-                Assert.True(File.Exists(Path.Combine(f.outA, p.GetProperty("sprite").GetProperty("ref").GetString()! + ".png")));
+                Assert.True(File.Exists(Path.Combine(f.outA, p.GetProperty("sprite").GetProperty("asset").GetString()! + ".png")));
             }
         }
     }
@@ -161,8 +162,9 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         var refDir = Path.Combine(f.outA, Generator.commonsFolder);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + "Data/References/StatusEffectIconReference.asset")));
         var props = doc.RootElement.EnumerateObject().ToList();
-        Assert.Equal(statusIcons, props.Select(p => p.Name));
-        foreach (var p in props) Assert.True(File.Exists(Path.Combine(refDir, p.Value.GetProperty("ref").GetString()!)), p.Name);
+        Assert.Equal("StatusEffectIconReference", props[0].Value.GetString());
+        Assert.Equal(statusIcons, props.Skip(1).Select(p => p.Name));
+        foreach (var p in props.Skip(1)) Assert.True(File.Exists(Path.Combine(refDir, entryOf(p.Value))), p.Name);
     }
 
     public static TheoryData<string, string[]> tableNames => new()
@@ -173,6 +175,14 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         { "CharacterFaceSpriteReference", new[] { "face_heroine", "face_shop", "face_boss_fire" } },
     };
 
+    /// <summary>The entry name inside "commons" of an asset reference {"asset":"commons:ENTRY"}.</summary>
+    static string entryOf(JsonElement reference)
+    {
+        var path = reference.GetProperty("asset").GetString()!;
+        Assert.StartsWith("commons:" + Generator.commonsEntry, path);
+        return path["commons:".Length..];
+    }
+
     [Theory]
     [MemberData(nameof(tableNames))]
     public void every_sprite_name_of_the_tables_is_in_its_reference_table(string asset, string[] names)
@@ -180,7 +190,8 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         var refDir = Path.Combine(f.outA, Generator.commonsFolder);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + $"Data/References/{asset}.asset")));
         var entries = doc.RootElement.GetProperty("_references").EnumerateArray()
-            .ToDictionary(e => e.GetProperty("_name").GetString()!, e => e.GetProperty("_obj").GetProperty("ref").GetString()!);
+            .ToDictionary(e => e.GetProperty("_name").GetString()!, e => entryOf(e.GetProperty("_obj")));
+        Assert.Equal("SpriteReferenceTable", doc.RootElement.GetProperty("$type").GetString());
         Assert.Equal(names.OrderBy(x => x, StringComparer.Ordinal), entries.Keys.OrderBy(x => x, StringComparer.Ordinal));
         foreach (var (name, entry) in entries) Assert.True(File.Exists(Path.Combine(refDir, entry)), $"{asset}: {name} → {entry}");
     }
@@ -215,6 +226,8 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         Assert.Equal(new[] { 0, 0, w, h }, rect);
         Assert.Equal(new[] { l, b, r, t }, doc.RootElement.GetProperty("border").EnumerateArray().Select(e => e.GetInt32()));
         Assert.True(doc.RootElement.GetProperty("pixelsPerUnit").GetSingle() > 0);
+        Assert.False(doc.RootElement.GetProperty("smooth").GetBoolean());
+        Assert.Equal(new[] { "rect", "pivot", "pixelsPerUnit", "border", "smooth" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
         var pivot = doc.RootElement.GetProperty("pivot").EnumerateArray().Select(e => e.GetSingle()).ToArray();
         Assert.All(pivot, p => Assert.InRange(p, 0f, 1f));
         // the 9-slice border leaves a middle to stretch

@@ -8,12 +8,14 @@ public sealed record GenOptions(string artDir, string soundDir, string masterDat
 /// <summary>
 /// Builds every picture and sound of the game from the text sources. The output mirrors the resource
 /// paths: built-in resources at their plain path ("Sprites/Background/x.png", "Sounds/SE/SE_tap.wav"),
-/// entries of the archive "commons" below Archives/commons/ at their full entry name
-/// ("Archives/commons/Assets/Archives/Commons/Sprites/Items/x.png").
+/// entries of the archive "commons" below archives/commons/ at their full entry name
+/// ("archives/commons/Assets/Archives/Commons/Sprites/Items/x.png"), the source layout of the archive packer.
+/// Data assets name other assets as {"asset": PATH}: a built-in resource by its path without extension,
+/// an archive entry as "commons:" and its entry name.
 /// </summary>
 public sealed class Generator
 {
-    public const string commonsFolder = "Archives/commons/";
+    public const string commonsFolder = "archives/commons/";
     public const string commonsEntry = "Assets/Archives/Commons/";
 
     readonly GenOptions o;
@@ -52,18 +54,21 @@ public sealed class Generator
 
     static string entry(string folder, string name) => commonsEntry + folder + "/" + name + ".png";
 
+    /// <summary>How a data asset names a sprite of the archive "commons".</summary>
+    static string commonsAsset(string folder, string name) => Output.jsonString("commons:" + entry(folder, name));
+
     void commonsSprite(string folder, string name, Canvas c, SpriteMeta meta) =>
         output.sprite(commonsFolder + commonsEntry + folder + "/" + name, c, meta);
 
     void referenceTable(string asset, string folder, IEnumerable<string> names)
     {
-        var sb = new StringBuilder("{\"_references\":[");
+        var sb = new StringBuilder("{\"$type\":\"SpriteReferenceTable\",\"_references\":[");
         bool first = true;
         foreach (var n in names.OrderBy(x => x, StringComparer.Ordinal))
         {
             if (!first) sb.Append(',');
             first = false;
-            sb.Append("\n  {\"_name\":").Append(Output.jsonString(n)).Append(",\"_obj\":{\"ref\":").Append(Output.jsonString(entry(folder, n))).Append("}}");
+            sb.Append("\n  {\"_name\":").Append(Output.jsonString(n)).Append(",\"_obj\":{\"asset\":").Append(commonsAsset(folder, n)).Append("}}");
         }
         sb.Append("\n]}\n");
         output.text(commonsFolder + commonsEntry + "Data/References/" + asset + ".asset", sb.ToString());
@@ -88,13 +93,13 @@ public sealed class Generator
     void statusIcons()
     {
         var rows = readList(Path.Combine(o.artDir, "status_icons.txt"), 3);
-        var sb = new StringBuilder("{");
+        var sb = new StringBuilder("{\"$type\":\"StatusEffectIconReference\"");
         for (int i = 0; i < rows.Count; i++)
         {
             var (name, shape, ramp) = (rows[i][0], rows[i][1], rows[i][2]);
             commonsSprite("Sprites/StatusIcons", name, shapes.render(shape, ramp), SpriteMeta.centre);
-            sb.Append(i == 0 ? "\n  " : ",\n  ").Append(Output.jsonString(name)).Append(":{\"ref\":")
-              .Append(Output.jsonString(entry("Sprites/StatusIcons", name))).Append('}');
+            sb.Append(",\n  ").Append(Output.jsonString(name)).Append(":{\"asset\":")
+              .Append(commonsAsset("Sprites/StatusIcons", name)).Append('}');
         }
         sb.Append("\n}\n");
         output.text(commonsFolder + commonsEntry + "Data/References/StatusEffectIconReference.asset", sb.ToString());
@@ -247,7 +252,7 @@ public sealed class Generator
 
     void player()
     {
-        var sb = new StringBuilder("{");
+        var sb = new StringBuilder("{\"$type\":\"PlayerSpriteReference\"");
         for (int g = 1; g <= 4; g++)
         {
             var look = playerLook(g);
@@ -259,7 +264,7 @@ public sealed class Generator
                     if (anim == "escape") c = c.flipped();
                     output.sprite($"Sprites/Player/grade{g}_{anim}_{i}", c, SpriteMeta.feet);
                 }
-            sb.Append(g == 1 ? "\n  " : ",\n  ").Append($"\"grade{g}\":{{\"ref\":\"Sprites/Player/grade{g}\"}}");
+            sb.Append(",\n  ").Append($"\"grade{g}\":{{\"asset\":\"Sprites/Player/grade{g}\"}}");
         }
         sb.Append("\n}\n");
         output.text("Sprites/Player/PlayerSpriteReference.asset", sb.ToString());
@@ -286,12 +291,12 @@ public sealed class Generator
         foreach (var e in Effects.load(Path.Combine(o.artDir, "effects.txt")))
         {
             var frames = fx.render(e);
-            var sb = new StringBuilder("{\"_isLoop\":false,\"_patterns\":[");
+            var sb = new StringBuilder("{\"$type\":\"SpriteAnimationData\",\"_isLoop\":false,\"_patterns\":[");
             for (int i = 0; i < frames.Count; i++)
             {
                 output.sprite($"Effects/sprites/{e.file}/{i}", frames[i], SpriteMeta.centre);
                 sb.Append(i == 0 ? "\n  " : ",\n  ")
-                  .Append($"{{\"sprite\":{{\"ref\":\"Effects/sprites/{e.file}/{i}\"}},\"duration\":{e.frameSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}}}");
+                  .Append($"{{\"sprite\":{{\"asset\":\"Effects/sprites/{e.file}/{i}\"}},\"duration\":{e.frameSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}}}");
             }
             sb.Append("\n]}\n");
             output.text($"Effects/animations/{e.file}.asset", sb.ToString());

@@ -49,7 +49,7 @@ public sealed class Output
     {
         string f(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
         return "{\"rect\":[0,0," + w + "," + h + "],\"pivot\":[" + f(m.pivotX) + "," + f(m.pivotY) + "],\"pixelsPerUnit\":" + f(m.pixelsPerUnit)
-            + ",\"border\":[" + m.borderLeft + "," + m.borderBottom + "," + m.borderRight + "," + m.borderTop + "],\"filter\":\"point\"}\n";
+            + ",\"border\":[" + m.borderLeft + "," + m.borderBottom + "," + m.borderRight + "," + m.borderTop + "],\"smooth\":false}\n";
     }
 
     public void wav(string path, short[] samples, int rate) => write(path + ".wav", Wav.encode(samples, rate));

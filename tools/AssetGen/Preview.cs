@@ -10,14 +10,14 @@ public static class Preview
     {
         var rows = new List<(string folder, int limit, int scale)>
         {
-            ("Archives/commons/Assets/Archives/Commons/Sprites/StatusIcons", 40, 3),
-            ("Archives/commons/Assets/Archives/Commons/Sprites/Items", 40, 3),
+            ("archives/commons/Assets/Archives/Commons/Sprites/StatusIcons", 40, 3),
+            ("archives/commons/Assets/Archives/Commons/Sprites/Items", 40, 3),
             ("Sprites/UI/Elements", 20, 3), ("Sprites/UI/Orbs", 20, 3), ("Sprites/UI/Categories", 20, 3), ("Sprites/UI", 40, 3),
             ("Sprites/Balloons", 20, 3), ("Sprites/Treasure", 4, 3),
             ("Sprites/Player", 60, 2),
             ("Sprites/Enemies", 30, 3),
-            ("Archives/commons/Assets/Archives/Commons/Sprites/Faces", 20, 3),
-            ("Archives/commons/Assets/Archives/Commons/Sprites/Thumbnails", 20, 3),
+            ("archives/commons/Assets/Archives/Commons/Sprites/Faces", 20, 3),
+            ("archives/commons/Assets/Archives/Commons/Sprites/Thumbnails", 20, 3),
             ("Effects/sprites/attack_fire_m", 20, 2), ("Effects/sprites/attack_water_m", 20, 2), ("Effects/sprites/attack_wind_m", 20, 2),
             ("Effects/sprites/attack_light_m", 20, 2), ("Effects/sprites/attack_dark_m", 20, 2), ("Effects/sprites/hit_light", 20, 2),
             ("Effects/sprites/buff_status", 20, 2), ("Effects/sprites/debuff_poison", 20, 2), ("Effects/sprites/attack_boss_meteor", 20, 1),
