@@ -234,6 +234,32 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         Assert.True(l + r < w && b + t < h);
     }
 
+    [Fact]
+    public void every_nine_slice_sprite_has_a_uniform_middle_so_it_stretches_cleanly()
+    {
+        int checkedCount = 0;
+        var faults = new List<string>();
+        foreach (var side in f.first.files.Where(p => p.EndsWith(".sprite.json")))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.outA, side)));
+            var b = doc.RootElement.GetProperty("border").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            if (b.All(v => v == 0)) continue;
+            var png = Path.Combine(f.outA, side[..^".sprite.json".Length] + ".png");
+            var (w, h, px) = Engine.PngCodec.decode(File.ReadAllBytes(png));
+            int left = b[0], bottom = b[1], right = b[2], top = b[3];
+            uint at(int x, int y) => BitConverter.ToUInt32(px, (y * w + x) * 4);
+            for (int y = 0; y < h; y++)
+                for (int x = left + 1; x < w - right; x++)
+                    if (at(x, y) != at(left, y)) faults.Add($"{side}: row {y} changes inside the stretched columns at x={x}");
+            for (int x = 0; x < w; x++)
+                for (int y = top + 1; y < h - bottom; y++)
+                    if (at(x, y) != at(x, top)) faults.Add($"{side}: column {x} changes inside the stretched rows at y={y}");
+            checkedCount++;
+        }
+        Assert.Empty(faults.Take(20));
+        Assert.True(checkedCount >= 10);
+    }
+
     [Theory]
     [InlineData("MainTheme")]
     [InlineData("Ending")]

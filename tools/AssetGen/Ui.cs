@@ -47,7 +47,7 @@ public sealed class Ui
         yield return ("Sprites/UI/button_disabled", box(24, 16, 4, ink, c("grey", 2), c("grey", 3), c("grey", 1)), SpriteMeta.nineSlice(6));
         yield return ("Sprites/UI/button_blue", box(24, 16, 4, ink, c("water", 2), c("water", 3), c("water", 1)), SpriteMeta.nineSlice(6));
         yield return ("Sprites/UI/button_red", box(24, 16, 4, ink, c("fire", 2), c("fire", 3), c("fire", 1)), SpriteMeta.nineSlice(6));
-        yield return ("Sprites/UI/button_round", box(16, 16, 7, ink, c("cream", 3), c("cream", 4), c("cream", 1)), SpriteMeta.nineSlice(7));
+        yield return ("Sprites/UI/button_round", box(20, 20, 7, ink, c("cream", 3), c("cream", 4), c("cream", 1)), SpriteMeta.nineSlice(8));
         yield return ("Sprites/UI/tab_on", box(24, 16, 4, ink, c("cream", 3), c("cream", 4), null, roundBottom: false), new SpriteMeta(borderLeft: 6, borderBottom: 2, borderRight: 6, borderTop: 6));
         yield return ("Sprites/UI/tab_off", box(24, 16, 4, ink, c("ui", 2), c("ui", 3), null, roundBottom: false), new SpriteMeta(borderLeft: 6, borderBottom: 2, borderRight: 6, borderTop: 6));
         yield return ("Sprites/UI/cell", box(24, 20, 2, c("ui", 2), c("cream", 4), null, c("cream", 2)), SpriteMeta.nineSlice(4));
@@ -55,7 +55,7 @@ public sealed class Ui
         yield return ("Sprites/UI/cell_disabled", box(24, 20, 2, c("grey", 2), c("grey", 3), null, c("grey", 2)), SpriteMeta.nineSlice(4));
         yield return ("Sprites/UI/gauge_frame", box(16, 8, 1, ink, c("shadow", 0), null, null), SpriteMeta.nineSlice(3));
         foreach (var (n, ramp) in new[] { ("hp", "wind"), ("enemy", "fire"), ("exp", "sky"), ("barrier", "water"), ("cost", "gold") })
-            yield return ($"Sprites/UI/gauge_fill_{n}", gaugeFill(ramp), SpriteMeta.nineSlice(1));
+            yield return ($"Sprites/UI/gauge_fill_{n}", gaugeFill(ramp), new SpriteMeta(borderLeft: 1, borderBottom: 1, borderRight: 1, borderTop: 2));
         yield return ("Sprites/UI/speech", frame(24, c("white", 0), c("grey", 2)), SpriteMeta.nineSlice(8));
         yield return ("Sprites/UI/speech_tail", tail(), new SpriteMeta(0.5f, 1f));
         var white = new Canvas(4, 4); white.clear(c("white", 0));
