@@ -206,6 +206,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     [InlineData("Sprites/Background/town")]
     [InlineData("Sprites/Player/grade4")]
     [InlineData("Sprites/Player/grade1_escape_1")]
+    [InlineData("Sprites/Player/grade3_down_0")]
     [InlineData("Sprites/Treasure/chest_open")]
     [InlineData("Sprites/Balloons/SurprisedQuestion")]
     public void built_in_sprites_named_by_tables_and_screens_exist(string path)

@@ -144,6 +144,26 @@ public sealed class Canvas
         return c;
     }
 
+    /// <summary>Turned a quarter to the left and set on the bottom row: a figure lying on its back.</summary>
+    public Canvas lyingDown()
+    {
+        var c = new Canvas(width, height);
+        int minY = height;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (px[y * width + x].a != 0) minY = Math.Min(minY, x); // the lying figure's top is the picture's left edge
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var p = px[y * width + x];
+                if (p.a == 0) continue;
+                // (x, y) → (y, width - 1 - x), then lowered so the figure rests on the bottom row
+                int nx = y, ny = width - 1 - x + minY;
+                c.set(nx, ny, p);
+            }
+        return c;
+    }
+
     public Canvas flipped()
     {
         var c = new Canvas(width, height);

@@ -240,6 +240,9 @@ public sealed class Generator
         ("attack", new[] { new Pose(armAngle: -70, sword: true, swordAngle: 95), new Pose(2, 0, -1, 0, 0, 10, true, 10, lean: 2, mouthOpen: true), new Pose(1, 0, -1, 0, 1, 60, true, -45, lean: 1) }),
         ("jump", new[] { new Pose(0, 0, 0, 0, 2, 100), new Pose(1, 3, -1, 3, -4, -40, mouthOpen: true) }),
         ("escape", new[] { new Pose(2, 0, -2, 1, 0, 30, sweat: true, backArm: 150), new Pose(-2, 1, 2, 0, -1, 150, sweat: true, backArm: 40) }),
+        ("drink", new[] { new Pose(armAngle: -20), new Pose(armAngle: -75, mouthOpen: true, lean: -1) }),
+        ("back", new[] { new Pose(-1, 0, -2, 0, 0, 150, lean: -2, mouthOpen: true, sweat: true, backArm: 160) }),
+        ("down", new[] { new Pose(armAngle: 100, mouthOpen: true) }),
     };
 
     public Look playerLook(int grade) => grade switch
@@ -262,6 +265,7 @@ public sealed class Generator
                 {
                     var c = figures.person(look, frames[i]);
                     if (anim == "escape") c = c.flipped();
+                    if (anim == "down") c = c.lyingDown();
                     output.sprite($"Sprites/Player/grade{g}_{anim}_{i}", c, SpriteMeta.feet);
                 }
             sb.Append(",\n  ").Append($"\"grade{g}\":{{\"asset\":\"Sprites/Player/grade{g}\"}}");
