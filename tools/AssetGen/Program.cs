@@ -25,7 +25,13 @@ for (int i = 0; i < args.Length; i++)
 var watch = Stopwatch.StartNew();
 try
 {
-    if (Directory.Exists(output)) Directory.Delete(output, true);
+    // the output is rebuilt from scratch, but only a folder this tool made (it holds a manifest) is cleared
+    if (Directory.Exists(output))
+    {
+        if (Directory.EnumerateFileSystemEntries(output).Any() && !File.Exists(Path.Combine(output, "manifest.txt")))
+            throw new IOException($"{output} is not empty and was not made by AssetGen; refusing to clear it");
+        Directory.Delete(output, true);
+    }
     var g = new Generator(new GenOptions(art, sound, tables, output, sounds));
     g.run();
     foreach (var n in g.notes) Console.WriteLine($"AssetGen: note: {n}");
