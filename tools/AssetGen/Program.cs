@@ -32,6 +32,8 @@ try
             throw new IOException($"{output} is not empty and was not made by AssetGen; refusing to clear it");
         Directory.Delete(output, true);
     }
+    Directory.CreateDirectory(output);
+    File.WriteAllText(Path.Combine(output, "manifest.txt"), ""); // marks the folder as ours even if this run fails
     var g = new Generator(new GenOptions(art, sound, tables, output, sounds));
     g.run();
     foreach (var n in g.notes) Console.WriteLine($"AssetGen: note: {n}");
