@@ -17,8 +17,11 @@ public sealed class GeneratedSetFixture : IDisposable
         string tmp = Path.Combine(Path.GetTempPath(), "assetgen-" + Guid.NewGuid().ToString("N"));
         outA = Path.Combine(tmp, "a");
         outB = Path.Combine(tmp, "b");
-        first = run(outA);
-        second = run(outB);
+        // two independent generations, side by side (the generator keeps no shared state)
+        Generator? a = null, b = null;
+        Parallel.Invoke(() => a = run(outA), () => b = run(outB));
+        first = a!;
+        second = b!;
     }
 
     Generator run(string dir)
