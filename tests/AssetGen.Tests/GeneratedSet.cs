@@ -132,11 +132,11 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         var files = f.first.files;
         foreach (var e in effectFiles)
         {
-            Assert.Contains($"Effects/animations/{e}.asset", files);
+            Assert.Contains($"Effects/animations/{e}{Generator.dataAssetExtension}", files);
             Assert.Contains($"Effects/sprites/{e}/0.png", files);
         }
         Assert.Equal(effectFiles.OrderBy(x => x, StringComparer.Ordinal),
-            files.Where(p => p.StartsWith("Effects/animations/")).Select(p => p["Effects/animations/".Length..^".asset".Length]));
+            files.Where(p => p.StartsWith("Effects/animations/")).Select(p => p["Effects/animations/".Length..^Generator.dataAssetExtension.Length]));
         Assert.Equal(seFiles.Select(n => $"Sounds/SE/{n}.wav").OrderBy(x => x, StringComparer.Ordinal), files.Where(p => p.StartsWith("Sounds/SE/")));
         Assert.Equal(bgmFiles.Select(n => $"Sounds/BGM/{n}.wav").OrderBy(x => x, StringComparer.Ordinal), files.Where(p => p.StartsWith("Sounds/BGM/")));
     }
@@ -146,7 +146,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     {
         foreach (var e in effectFiles)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.outA, $"Effects/animations/{e}.asset")));
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.outA, $"Effects/animations/{e}{Generator.dataAssetExtension}")));
             Assert.Equal("SpriteAnimationData", doc.RootElement.GetProperty("$type").GetString());
             Assert.False(doc.RootElement.GetProperty("_isLoop").GetBoolean());
             var patterns = doc.RootElement.GetProperty("_patterns").EnumerateArray().ToList();
@@ -163,7 +163,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     public void status_icon_reference_has_the_29_fields_in_order_and_each_sprite_exists()
     {
         var refDir = Path.Combine(f.outA, Generator.commonsFolder);
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + "Data/References/StatusEffectIconReference.asset")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + "Data/References/StatusEffectIconReference" + Generator.dataAssetExtension)));
         var props = doc.RootElement.EnumerateObject().ToList();
         Assert.Equal("StatusEffectIconReference", props[0].Value.GetString());
         Assert.Equal(statusIcons, props.Skip(1).Select(p => p.Name));
@@ -191,7 +191,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     public void every_sprite_name_of_the_tables_is_in_its_reference_table(string asset, string[] names)
     {
         var refDir = Path.Combine(f.outA, Generator.commonsFolder);
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + $"Data/References/{asset}.asset")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + $"Data/References/{asset}{Generator.dataAssetExtension}")));
         var entries = doc.RootElement.GetProperty("_references").EnumerateArray()
             .ToDictionary(e => e.GetProperty("_name").GetString()!, e => entryOf(e.GetProperty("_obj")));
         Assert.Equal("SpriteReferenceTable", doc.RootElement.GetProperty("$type").GetString());

@@ -18,6 +18,14 @@ public sealed class Generator
     public const string commonsFolder = "archives/commons/";
     public const string commonsEntry = "Assets/Archives/Commons/";
 
+    /// <summary>
+    /// The extension of the data assets written here (reference tables, the player's sprites, effect
+    /// animations). They are ".asset.json" (read as text) until the classes they name with "$type"
+    /// (SpriteReferenceTable, StatusEffectIconReference, PlayerSpriteReference, SpriteAnimationData)
+    /// exist in the game; then this becomes ".asset" and the store reads them as data assets.
+    /// </summary>
+    public const string dataAssetExtension = ".asset.json";
+
     readonly GenOptions o;
     readonly Output output;
     readonly Palette pal;
@@ -71,7 +79,7 @@ public sealed class Generator
             sb.Append("\n  {\"_name\":").Append(Output.jsonString(n)).Append(",\"_obj\":{\"asset\":").Append(commonsAsset(folder, n)).Append("}}");
         }
         sb.Append("\n]}\n");
-        output.text(commonsFolder + commonsEntry + "Data/References/" + asset + ".asset", sb.ToString());
+        output.text(commonsFolder + commonsEntry + "Data/References/" + asset + dataAssetExtension, sb.ToString());
     }
 
     // ---------- status icons ----------
@@ -102,7 +110,7 @@ public sealed class Generator
               .Append(commonsAsset("Sprites/StatusIcons", name)).Append('}');
         }
         sb.Append("\n}\n");
-        output.text(commonsFolder + commonsEntry + "Data/References/StatusEffectIconReference.asset", sb.ToString());
+        output.text(commonsFolder + commonsEntry + "Data/References/StatusEffectIconReference" + dataAssetExtension, sb.ToString());
     }
 
     // ---------- item icons ----------
@@ -271,7 +279,7 @@ public sealed class Generator
             sb.Append(",\n  ").Append($"\"grade{g}\":{{\"asset\":\"Sprites/Player/grade{g}\"}}");
         }
         sb.Append("\n}\n");
-        output.text("Sprites/Player/PlayerSpriteReference.asset", sb.ToString());
+        output.text("Sprites/Player/PlayerSpriteReference" + dataAssetExtension, sb.ToString());
     }
 
     // ---------- chest, balloons, UI ----------
@@ -303,7 +311,7 @@ public sealed class Generator
                   .Append($"{{\"sprite\":{{\"asset\":\"Effects/sprites/{e.file}/{i}\"}},\"duration\":{e.frameSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}}}");
             }
             sb.Append("\n]}\n");
-            output.text($"Effects/animations/{e.file}.asset", sb.ToString());
+            output.text($"Effects/animations/{e.file}" + dataAssetExtension, sb.ToString());
         }
     }
 
