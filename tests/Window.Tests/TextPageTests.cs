@@ -112,14 +112,16 @@ public class FontSetupTests
             Assert.Equal(0, p.ExitCode);
             Assert.Contains("could not fetch", err);
         }
-        Assert.False(File.Exists(Path.Combine(tmp.FullName, "content", "generated", "Fonts", "NotoSansJP-Regular.ttf")));
+        Assert.False(File.Exists(Path.Combine(tmp.FullName, "content", "Fonts", "downloaded", "NotoSansJP-Regular.ttf")));
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        // the program copied away from the repository finds no fonts
+        // the program copied away from the repository, without the fonts that travel beside it, finds none
         var bin = Path.Combine(tmp.FullName, "bin");
         foreach (var f in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
-            var to = Path.Combine(bin, Path.GetRelativePath(AppContext.BaseDirectory, f));
+            var rel = Path.GetRelativePath(AppContext.BaseDirectory, f);
+            if (rel.StartsWith(Path.Combine("content", "Fonts"))) continue;
+            var to = Path.Combine(bin, rel);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(f, to);
         }

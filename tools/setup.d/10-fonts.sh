@@ -1,11 +1,11 @@
 #!/usr/bin/env bash
 # Fetches the game's three text faces (Noto Sans JP, SC and TC, Regular, OFL-1.1) from npm into
-# content/generated/Fonts/, with the font licence beside them. Nothing happens when they are there.
+# content/Fonts/downloaded/, with the font licence beside them. Nothing happens when they are there.
 # A failed fetch only warns: the game then starts with a message that the fonts are missing.
 set -uo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-dest="$here/content/generated/Fonts"
+dest="$here/content/Fonts/downloaded"
 version="0.4.3"
 faces=(JP SC TC)
 

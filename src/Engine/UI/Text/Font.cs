@@ -217,7 +217,7 @@ public sealed class FontAtlas
 }
 
 /// <summary>
-/// Where the game's faces live: <c>content/generated/Fonts</c> beside the program or in a folder above it
+/// Where the game's faces live: <c>content/Fonts/downloaded</c> beside the program or in a folder above it
 /// (the set-up fetches them there). Japanese, Simplified and Traditional Chinese each have their face.
 /// </summary>
 public static class FontFiles
@@ -234,7 +234,7 @@ public static class FontFiles
         {
             for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             {
-                var f = Path.Combine(d.FullName, "content", "generated", "Fonts");
+                var f = Path.Combine(d.FullName, "content", "Fonts", "downloaded");
                 if (File.Exists(Path.Combine(f, japanese + ".ttf"))) return f;
             }
             return null;
@@ -248,7 +248,7 @@ public static class FontFiles
         var missing = f == null ? all.ToList() : all.Where(n => !File.Exists(Path.Combine(f, n + ".ttf"))).ToList();
         if (missing.Count == 0) return null;
         return $"The text fonts are missing ({string.Join(", ", missing)}). Run tools/setup.sh with a network connection: " +
-               "it fetches them with npm into content/generated/Fonts. Texts stay blank until then.";
+               "it fetches them with npm into content/Fonts/downloaded. Texts stay blank until then.";
     }
 
     /// <summary>A face by name, loaded once per run; a missing one is a <see cref="FontMissingException"/>.</summary>
