@@ -35,9 +35,15 @@ public sealed class Pointer
     public bool wasPressed(int button = 0) => (uint)button < buttonCount && _pressed[button];
     public bool wasReleased(int button = 0) => (uint)button < buttonCount && _released[button];
 
-    /// <summary>Takes this frame's state; pressed and released are the changes since the last feed.</summary>
+    bool _fed;
+
+    /// <summary>
+    /// Takes a state by hand (tests). It holds for the next frame; a frame without a new feed keeps the
+    /// buttons held as they are but reports no new press, release, movement or wheel.
+    /// </summary>
     public void feed(Vector2 position, bool primary, bool secondary = false, bool middle = false, Vector2 scroll = default)
     {
+        _fed = true;
         scrollDelta = scroll;
         delta = position - this.position;
         this.position = position;
@@ -54,7 +60,12 @@ public sealed class Pointer
     internal void poll()
     {
         var s = source;
-        if (s == null) return;
+        if (s == null)
+        {
+            if (!_fed) feed(position, _down[0], _down[1], _down[2]);
+            _fed = false;
+            return;
+        }
         feed(s.position, s.isButtonDown(0), s.isButtonDown(1), s.isButtonDown(2), s.scrollDelta);
     }
 }

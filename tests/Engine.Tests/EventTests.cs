@@ -136,6 +136,23 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void a_press_held_over_several_frames_is_one_press()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.createCanvas("c");
+        var img = Fixtures.image(canvas.transform, "b", 0, 0, 100, 100);
+        var log = img.gameObject.addComponent<PressLogger>();
+        frame(host, 10, 10, false);
+        frame(host, 10, 10, true);
+        host.step(3);
+        Assert.True(Pointer.current.isDown());
+        Assert.Equal(new[] { "b.pressed" }, log.log);
+        frame(host, 10, 10, false);
+        host.step(2);
+        Assert.Equal(new[] { "b.pressed", "b.released", "b.tapped" }, log.log);
+    }
+
+    [Fact]
     public void two_handlers_on_one_object_both_get_the_press()
     {
         using var host = new HeadlessHost();
