@@ -323,6 +323,9 @@ public class TextFieldTests
         var label = TextFixture.text(img.transform, TextFixture.grid(), "", 300, 60);
         field.textComponent = label;
         field.characterLimit = 4;
+        var caret = Fixtures.image(label.transform, "caret", 0, 0, 2, 20);
+        field.caret = caret;
+        Assert.False(caret.enabled);
         var ended = new List<string>();
         field.onEndEdit.addListener(ended.Add);
         Pointer.current.feed(new Vector2(10, 10), false); host.step();
@@ -333,6 +336,8 @@ public class TextFieldTests
         host.step();
         Assert.Equal("名前テス", field.text);
         Assert.Equal("名前テス", label.text);
+        Assert.True(caret.enabled);
+        Assert.Equal(80f + 2f, caret.rectTransform.anchoredPosition.X); // after the fourth 20-unit glyph
         Keyboard.current.feed("", Key.Backspace);
         host.step();
         Assert.Equal("名前テ", field.text);
@@ -341,8 +346,38 @@ public class TextFieldTests
         Keyboard.current.feed("", Key.Enter);
         host.step();
         Assert.False(field.isFocused);
+        Assert.False(caret.enabled);
         Assert.Equal(new[] { "名前テ" }, ended);
         _ = label.mesh;
         Assert.True(label.font!.atlas(20).contains('名')); // a typed character joins the atlas
+    }
+
+    [Fact]
+    public void escape_restores_the_text_and_a_press_elsewhere_ends_the_edit()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.createCanvas("c");
+        var img = Fixtures.image(canvas.transform, "field", 0, 0, 300, 60);
+        var field = img.gameObject.addComponent<TextField>();
+        field.text = "Aki";
+        var ended = new List<string>();
+        field.onEndEdit.addListener(ended.Add);
+        void tap(float x, float y)
+        {
+            Pointer.current.feed(new Vector2(x, y), true); host.step();
+            Pointer.current.feed(new Vector2(x, y), false); host.step();
+        }
+        tap(10, 10);
+        Keyboard.current.feed("ra", Key.Escape);
+        host.step();
+        Assert.Equal("Aki", field.text);
+        Assert.Equal(new[] { "Aki" }, ended);
+        tap(10, 10);
+        Keyboard.current.feed("ra");
+        host.step();
+        Fixtures.image(canvas.transform, "elsewhere", 400, 400, 100, 100);
+        tap(450, 450);
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { "Aki", "Akira" }, ended);
     }
 }

@@ -15,6 +15,11 @@ public class TextField : Component, IPointerTappedHandler, IDeselectedHandler
     public Text? textComponent { get; set; }
     /// <summary>Shown while the field is empty and not focused.</summary>
     public Graphic? placeholder { get; set; }
+    /// <summary>A thin graphic shown blinking after the last character while the field is focused (a child of the text).</summary>
+    public Graphic? caret { get => _caret; set { _caret = value; placeCaret(); } }
+    Graphic? _caret;
+    public float caretBlinkRate { get; set; } = 0.85f;
+    float _blink;
     public int characterLimit { get; set; }
     public bool interactable { get; set; } = true;
     public bool isFocused { get; private set; }
@@ -78,6 +83,7 @@ public class TextField : Component, IPointerTappedHandler, IDeselectedHandler
     protected override void onFrame()
     {
         if (!isFocused) return;
+        _blink += Time.unscaledDeltaTime;
         var k = Keyboard.current;
         if (k.wasPressed(Key.Escape)) { text = _original; deactivate(); return; }
         if (k.typed.Length > 0)
@@ -93,10 +99,37 @@ public class TextField : Component, IPointerTappedHandler, IDeselectedHandler
             text = _text[..e[^1]];
         }
         if (k.wasPressed(Key.Enter)) deactivate();
+        placeCaret();
+    }
+
+    void placeCaret()
+    {
+        if (!caret.isAlive()) return;
+        caret!.enabled = isFocused && (caretBlinkRate <= 0 || _blink % caretBlinkRate < caretBlinkRate / 2);
+        if (!isFocused || !textComponent.isAlive()) return;
+        var t = textComponent!;
+        var layout = t.cachedLayout;
+        _ = t.mesh;
+        var rt = caret.rectTransform;
+        var tr = t.rectTransform.rect;
+        float x = tr.x, top = tr.yMax;
+        if (layout.lines.Count > 0)
+        {
+            var last = layout.lines[^1];
+            top = last.top;
+            x = layout.quads.Count > 0 ? layout.quads[^1].x1 + 2 : tr.x + (tr.width - last.width) * ((int)t.alignment % 3) / 2f;
+        }
+        int size = layout.fontSizeUsed > 0 ? layout.fontSizeUsed : t.fontSize;
+        rt.anchorMin = rt.anchorMax = t.rectTransform.pivot;
+        rt.pivot = new System.Numerics.Vector2(0, 1);
+        rt.sizeDelta = new System.Numerics.Vector2(Math.Max(2, size / 12f), size);
+        rt.anchoredPosition = new System.Numerics.Vector2(x, top);
     }
 
     void refresh()
     {
+        _blink = 0;
+        placeCaret();
         if (textComponent.isAlive()) textComponent!.text = _text;
         if (placeholder.isAlive()) placeholder!.enabled = _text.Length == 0 && !isFocused;
     }

@@ -91,6 +91,9 @@ public static class TextPage
         field.textComponent = fieldText;
         field.placeholder = hint;
         field.characterLimit = 8;
+        var caret = UiBuilder.createImage("caret", fieldText.transform, ink);
+        caret.raycastTarget = false;
+        field.caret = caret;
 
         // a long list: a vertical stack sized to its rows inside a masked viewport
         var viewImg = box(root, "list", new(30, 570), new(660, 730), panel);
