@@ -21,17 +21,37 @@ static class TextBench
 
     static double median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
 
+    /// <summary>Times the buffer swap, so what is left of a frame is the engine's work and the draw calls.</summary>
+    sealed class SwapTimer : IRenderBackend
+    {
+        readonly IRenderBackend _inner;
+        public long swapTicks;
+        public SwapTimer(IRenderBackend inner) { _inner = inner; }
+        public bool isReady => _inner.isReady;
+        public int screenWidth => _inner.screenWidth;
+        public int screenHeight => _inner.screenHeight;
+        public void beginFrame(Engine.Color c) => _inner.beginFrame(c);
+        public void endFrame() { long t = Stopwatch.GetTimestamp(); _inner.endFrame(); swapTicks += Stopwatch.GetTimestamp() - t; }
+        public void fillRect(float x, float y, float w, float h, Engine.Color c) => _inner.fillRect(x, y, w, h, c);
+        public void drawTriangles(Texture? t, ReadOnlySpan<DrawVertex> v) => _inner.drawTriangles(t, v);
+        public void setScissor(RectF? a) => _inner.setScissor(a);
+        public void captureScreen(string p, RectF? a = null) => _inner.captureScreen(p, a);
+    }
+
     [Benchmark("text")]
     static int run()
     {
         Font.defaultRasterizer ??= RaylibFontRasterizer.instance;
         if (FontFiles.checkInstalled() is { } problem) { Console.Error.WriteLine(problem); return 3; }
-        var backend = new NullRenderBackend();
-        using var host = new HeadlessHost(renderer: backend);
-        var font = FontFiles.get(FontFiles.japanese);
+        int code = headless();
+        if (code == 0 && RaylibWindow.displayAvailable) code = window();
+        return code;
+    }
+
+    static List<Text> build(Font font, string[] a, string[] b)
+    {
         var canvas = UiBuilder.createCanvas("bench");
         var all = new List<Text>();
-        var a = new string[texts]; var b = new string[texts];
         for (int i = 0; i < texts; i++)
         {
             a[i] = line(i); b[i] = line(i + 1);
@@ -40,6 +60,46 @@ static class TextBench
             t.font = font; t.fontSize = 24; t.text = a[i];
             all.Add(t);
         }
+        return all;
+    }
+
+    static int window()
+    {
+        var runtime = new Runtime();
+        runtime.makeCurrent();
+        RaylibWindow.open("text benchmark");
+        try
+        {
+            var host = new RaylibHost(runtime);
+            var timer = new SwapTimer(host.renderer);
+            runtime.renderer = timer;
+            Raylib_cs.Raylib.SetTargetFPS(0);
+            var a = new string[texts]; var b = new string[texts];
+            var all = build(FontFiles.get(FontFiles.japanese), a, b);
+            runtime.step(0);
+            var ms = new List<double>();
+            for (int f = 0; f < warmup + frames; f++)
+            {
+                timer.swapTicks = 0;
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < texts; i++) all[i].text = f % 2 == 0 ? b[i] : a[i];
+                runtime.step(1f / 60f);
+                if (f >= warmup) ms.Add((Stopwatch.GetTimestamp() - t0 - timer.swapTicks) * 1000.0 / Stopwatch.Frequency);
+            }
+            Console.WriteLine($"  in the window, re-laid out and drawn: median {median(ms):F2} ms (engine and draw calls, swap excluded)");
+            runtime.quit();
+            return 0;
+        }
+        finally { RaylibWindow.close(); }
+    }
+
+    static int headless()
+    {
+        var backend = new NullRenderBackend();
+        using var host = new HeadlessHost(renderer: backend);
+        var font = FontFiles.get(FontFiles.japanese);
+        var a = new string[texts]; var b = new string[texts];
+        var all = build(font, a, b);
         var sw = Stopwatch.StartNew();
         host.step();
         double firstMs = sw.Elapsed.TotalMilliseconds;
