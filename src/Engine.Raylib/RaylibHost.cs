@@ -14,6 +14,10 @@ public sealed class RaylibHost
     {
         this.runtime = runtime;
         runtime.renderer = renderer;
+        var previous = Runtime.current;
+        runtime.makeCurrent();
+        Pointer.current.source = new RaylibPointer();
+        if (previous != null) previous.makeCurrent();
     }
 
     /// <summary>

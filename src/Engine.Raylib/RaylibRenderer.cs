@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Engine;
 
@@ -7,6 +8,15 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibRenderer : IRenderBackend
 {
     bool _inFrame;
+    RectF? _scissor;
+
+    /// <summary>A texture's GPU copy, tied to the window it was made in.</summary>
+    sealed class GpuTexture
+    {
+        public Texture2D texture;
+        public int version;
+        public int window;
+    }
 
     public bool isReady => RaylibWindow.isOpen;
     public int screenWidth => RaylibWindow.width;
@@ -23,7 +33,10 @@ public sealed class RaylibRenderer : IRenderBackend
         RaylibWindow.requireWindow("Drawing");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(toRay(clearColor));
+        // mirrored sprites and UI flip their winding; nothing the game draws is one-sided
+        Rlgl.DisableBackfaceCulling();
         _inFrame = true;
+        _scissor = null;
     }
 
     public void endFrame()
@@ -31,6 +44,7 @@ public sealed class RaylibRenderer : IRenderBackend
         if (!_inFrame) return;
         _inFrame = false;
         RaylibWindow.requireWindow("Drawing");
+        if (_scissor != null) { Raylib.EndScissorMode(); _scissor = null; }
         Raylib.EndDrawing();
     }
 
@@ -40,8 +54,100 @@ public sealed class RaylibRenderer : IRenderBackend
         Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), toRay(color));
     }
 
-    /// <summary>Flushes the batch and reads the frame back, so the path the caller gives is the path written.</summary>
-    public void captureScreen(string pngPath)
+    public void drawTriangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices)
+    {
+        requireFrame();
+        if (vertices.Length < 3) return;
+        uint id = texture == null ? Rlgl.GetTextureIdDefault() : upload(texture).Id;
+        int n = vertices.Length - vertices.Length % 3;
+        bool quads = isQuadList(vertices[..n]);
+        Rlgl.CheckRenderBatchLimit(Math.Min(n, 3000));
+        // rlgl resets the texture when the draw mode changes, and a texture change opens a draw with a stale
+        // mode: set it on both sides of Begin so the triangles always get this texture
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(quads ? DrawMode.Quads : DrawMode.Triangles);
+        Rlgl.SetTexture(id);
+        if (quads)
+        {
+            // triangle pairs (a, b, c) (c, d, a) go as the quad a b c d: a third fewer vertices
+            for (int i = 0; i < n; i += 6)
+            {
+                vertex(vertices[i]); vertex(vertices[i + 1]); vertex(vertices[i + 2]); vertex(vertices[i + 4]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) vertex(vertices[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void vertex(in DrawVertex v)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.u, v.v);
+        Rlgl.Vertex2f(v.x, v.y);
+    }
+
+    static bool same(in DrawVertex a, in DrawVertex b) => a.x == b.x && a.y == b.y && a.u == b.u && a.v == b.v && a.color == b.color;
+
+    /// <summary>Whether every two triangles share the diagonal as (a, b, c) (c, d, a), the way quads are built.</summary>
+    static bool isQuadList(ReadOnlySpan<DrawVertex> v)
+    {
+        if (v.Length % 6 != 0) return false;
+        for (int i = 0; i < v.Length; i += 6)
+            if (!same(v[i + 2], v[i + 3]) || !same(v[i], v[i + 5])) return false;
+        return true;
+    }
+
+    public void setScissor(RectF? area)
+    {
+        requireFrame();
+        if (area == _scissor) return;
+        if (_scissor != null) Raylib.EndScissorMode();
+        _scissor = area;
+        if (area is { } a)
+        {
+            int x0 = (int)MathF.Floor(a.x), y0 = (int)MathF.Floor(a.y), x1 = (int)MathF.Ceiling(a.xMax), y1 = (int)MathF.Ceiling(a.yMax);
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    /// <summary>The texture's GPU copy, made on first use and refreshed when its pixels changed.</summary>
+    public unsafe Texture2D upload(Texture t)
+    {
+        RaylibWindow.requireWindow("Uploading a texture");
+        if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation)
+        {
+            if (g.version == t.version) return g.texture;
+            Rlgl.DrawRenderBatchActive(); // what was batched with the old pixels draws first
+            fixed (byte* p = t.pixels) Raylib.UpdateTexture(g.texture, p);
+            g.version = t.version;
+            return g.texture;
+        }
+        Texture2D tex;
+        fixed (byte* p = t.pixels)
+        {
+            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (tex.Id == 0) throw new InvalidOperationException($"Texture '{t.name}' could not be uploaded.");
+        Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation };
+        return tex;
+    }
+
+    /// <summary>Frees a texture's GPU copy (the CPU pixels stay; it uploads again on next use).</summary>
+    public void release(Texture t)
+    {
+        if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation && RaylibWindow.isOpen) Raylib.UnloadTexture(g.texture);
+        t.gpuHandle = null;
+    }
+
+    /// <summary>Flushes the batch and reads the frame back (RGB), so the path the caller gives is the path written.</summary>
+    public void captureScreen(string pngPath, RectF? area = null)
     {
         requireFrame();
         var full = Path.GetFullPath(pngPath);
@@ -50,6 +156,14 @@ public sealed class RaylibRenderer : IRenderBackend
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (area is { } a)
+            {
+                int x0 = Math.Clamp((int)MathF.Floor(a.x), 0, image.Width), y0 = Math.Clamp((int)MathF.Floor(a.y), 0, image.Height);
+                int x1 = Math.Clamp((int)MathF.Ceiling(a.xMax), 0, image.Width), y1 = Math.Clamp((int)MathF.Ceiling(a.yMax), 0, image.Height);
+                if (x1 <= x0 || y1 <= y0) throw new ArgumentException("The capture area lies outside the screen.");
+                Raylib.ImageCrop(ref image, new Rectangle(x0, y0, x1 - x0, y1 - y0));
+            }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write '{full}'.");
         }
         finally { Raylib.UnloadImage(image); }
@@ -60,4 +174,26 @@ public sealed class RaylibRenderer : IRenderBackend
         RaylibWindow.requireWindow("Drawing");
         if (!_inFrame) throw new InvalidOperationException("Draw calls belong between beginFrame and endFrame.");
     }
+}
+
+/// <summary>The mouse as the engine's pointer (a stand-in for touch), in y-up screen pixels.</summary>
+public sealed class RaylibPointer : IPointerSource
+{
+    public Vector2 position
+    {
+        get
+        {
+            if (!RaylibWindow.isOpen) return Vector2.Zero;
+            var p = Raylib.GetMousePosition();
+            return new Vector2(p.X, RaylibWindow.height - p.Y);
+        }
+    }
+
+    public bool isButtonDown(int button) => RaylibWindow.isOpen && button switch
+    {
+        0 => (bool)Raylib.IsMouseButtonDown(MouseButton.Left),
+        1 => (bool)Raylib.IsMouseButtonDown(MouseButton.Right),
+        2 => (bool)Raylib.IsMouseButtonDown(MouseButton.Middle),
+        _ => false,
+    };
 }

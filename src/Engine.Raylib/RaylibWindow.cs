@@ -19,6 +19,9 @@ public static class RaylibWindow
 
     public static bool isOpen => Raylib.IsWindowReady();
 
+    /// <summary>Counts windows opened in this process: GPU objects made in an earlier window are stale.</summary>
+    public static int generation { get; private set; }
+
     /// <summary>Throws a clear error instead of letting a GL call crash the process.</summary>
     public static void requireWindow(string what)
     {
@@ -39,6 +42,7 @@ public static class RaylibWindow
         var (w, h) = fit(maxHeight, int.MaxValue);
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        generation++;
         int monitor = Raylib.GetCurrentMonitor();
         int monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorHeight > 0)

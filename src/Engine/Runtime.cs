@@ -85,7 +85,7 @@ public sealed class Runtime
         activeScene = new Scene("Untitled");
         persistentScene = new Scene("KeptAcrossScenes", persistent: true);
         sceneSources.Add(codeScenes);
-        addSystem(FramePhase.Render, "draw-tree", 0, rt => rt.drawTree());
+        Engine.Rendering.RenderSystems.install(this);
     }
 
     // ---------------------------------------------------------------- systems
@@ -589,26 +589,6 @@ public sealed class Runtime
             hasQuit = true;
         }
         finally { _current = previous ?? this; }
-    }
-
-    // ---------------------------------------------------------------- drawing
-    void drawTree()
-    {
-        var r = renderer;
-        if (r == null) return;
-        foreach (var scene in loadedScenes)
-            foreach (var root in scene._roots.ToArray()) drawObject(root, r);
-    }
-
-    static void drawObject(GameObject go, IRenderBackend r)
-    {
-        if (go._destroyed || !go.activeInHierarchy) return;
-        foreach (var c in go._components)
-            if (c is IDrawable d && c.isActiveEnabled)
-            {
-                try { d.draw(r); } catch (Exception e) { Log.exception(e, $"{c}.draw"); }
-            }
-        foreach (var child in go.transform._children) drawObject(child.gameObject, r);
     }
 
     /// <summary>Number of live components (for the benchmark and tests).</summary>

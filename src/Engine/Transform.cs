@@ -23,15 +23,22 @@ public class Transform : Component
     protected virtual void onTransformChanged() { }
     internal void notifyChanged() => onTransformChanged();
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
+    /// <summary>Position in the parent's space (a rect transform derives it from its anchors).</summary>
+    public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
     public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
     /// <summary>Rotation about the z axis in degrees.</summary>
     public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
 
     /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
-    public virtual Matrix4x4 localMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f) *
-        Matrix4x4.CreateTranslation(_localPosition);
+    public virtual Matrix4x4 localMatrix => compose(_localScale, _localRotation, localPosition);
+
+    /// <summary>Scale, then rotate about z (degrees), then translate; unrotated placements skip the trigonometry.</summary>
+    internal static Matrix4x4 compose(Vector3 scale, float rotation, Vector3 position)
+    {
+        if (rotation == 0f)
+            return new Matrix4x4(scale.X, 0, 0, 0, 0, scale.Y, 0, 0, 0, 0, scale.Z, 0, position.X, position.Y, position.Z, 1);
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationZ(rotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
+    }
 
     public Matrix4x4 localToWorld => _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Game.Desktop.Gallery;
 
 namespace Window.Tests;
 
@@ -85,5 +86,89 @@ public class KernelGalleryWindowTests
         var (code, _, err) = Desktop.run("--frames", "zero");
         Assert.Equal(2, code);
         Assert.Contains("usage:", err);
+    }
+}
+
+[Collection("window")]
+public class GraphicsGalleryWindowTests
+{
+    static (byte, byte, byte) rgb(Engine.Color c) { var (r, g, b, _) = c.toBytes(); return (r, g, b); }
+
+    [Fact]
+    public void the_graphics_page_draws_each_feature_where_and_how_it_is_placed()
+    {
+        Desktop.requireDisplay();
+        var dir = Directory.CreateTempSubdirectory("win-");
+        var png = Path.Combine(dir.FullName, "graphics.png");
+        var (code, _, err) = Desktop.run("--frames", "5", "--screenshot", png, "--data-dir", dir.FullName, "--gallery", "graphics");
+        Assert.True(code == 0, err);
+        var px = Desktop.readPng(png, out int w, out int h);
+        float s = h / 1334f;
+        (byte, byte, byte) at(float x, float y) => px((int)(x * s), (int)(y * s));
+        void expect(Engine.Color c, float x, float y, string what)
+        {
+            var (r, g, b) = at(x, y);
+            var (er, eg, eb) = rgb(c);
+            Assert.True(Math.Abs(r - er) <= 3 && Math.Abs(g - eg) <= 3 && Math.Abs(b - eb) <= 3, $"{what} at ({x}, {y}): expected {rgb(c)}, got {(r, g, b)}");
+        }
+        expect(GraphicsPage.background, 700, 20, "background");
+        expect(GraphicsPage.red, 60, 60, "first box");
+        expect(GraphicsPage.green, 200, 200, "later sibling over the first");
+        expect(GraphicsPage.blue, 300, 300, "last sibling on top");
+        expect(GraphicsPage.yellow, 500, 200, "second canvas above a later box");
+        expect(GraphicsPage.purple, 600, 300, "the box under it");
+        expect(GraphicsPage.frameEdge, 44, 600, "9-slice edge keeps its width");
+        expect(GraphicsPage.frameInside, 240, 600, "9-slice centre stretched");
+        expect(GraphicsPage.gaugeFill, 400, 780, "gauge filled to 60 %");
+        expect(GraphicsPage.gaugeBack, 480, 780, "gauge beyond the amount");
+        expect(GraphicsPage.maskedChild, 300, 1000, "masked child inside the mask");
+        expect(GraphicsPage.background, 400, 1000, "masked child clipped on the right");
+        expect(GraphicsPage.background, 300, 1100, "masked child clipped below");
+        expect(GraphicsPage.arrow, 485, 1167, "world arrow: its broad end on the left");
+        expect(GraphicsPage.background, 565, 1127, "world arrow: its point on the right");
+        expect(GraphicsPage.arrow, 715, 1167, "mirrored arrow: broad end on the right");
+        expect(GraphicsPage.background, 635, 1127, "mirrored arrow: point on the left");
+    }
+}
+
+[Collection("window")]
+public class ScreenCaptureWindowTests
+{
+    [Fact]
+    public void a_rect_capture_holds_exactly_the_drawn_pixels_of_that_area()
+    {
+        Desktop.requireDisplay();
+        var dir = Directory.CreateTempSubdirectory("win-");
+        var png = Path.Combine(dir.FullName, "area.png");
+        var runtime = new Engine.Runtime();
+        runtime.makeCurrent();
+        Engine.RaylibBackend.RaylibWindow.open("capture test", 667, hidden: true);
+        try
+        {
+            var host = new Engine.RaylibBackend.RaylibHost(runtime);
+            runtime.clearColor = Engine.Color.black;
+            var canvas = Engine.UI.UiBuilder.createCanvas("c");
+            foreach (var (name, x, c) in new[] { ("red", 0f, Engine.Color.fromBytes(255, 0, 0)), ("blue", 100f, Engine.Color.fromBytes(0, 0, 255)) })
+            {
+                var img = Engine.UI.UiBuilder.createImage(name, canvas.transform, c);
+                var rt = img.rectTransform;
+                rt.anchorMin = rt.anchorMax = rt.pivot = System.Numerics.Vector2.Zero;
+                rt.anchoredPosition = new(x, 0); rt.sizeDelta = new(100, 100);
+            }
+            float s = canvas.scaleFactor;
+            var op = Engine.Rendering.ScreenCapture.captureAtEndOfFrame(png, new Engine.RectF(0, 0, 200 * s, 100 * s));
+            Assert.Equal(0, host.run(frames: 2));
+            Assert.True(op.isDone && op.error == null, op.error);
+            var px = Desktop.readPng(png, out int w, out int h);
+            Assert.Equal(((int)Math.Ceiling(200 * s), (int)Math.Ceiling(100 * s)), (w, h));
+            Assert.Equal(((byte)255, (byte)0, (byte)0), px(w / 4, h / 2));
+            Assert.Equal(((byte)0, (byte)0, (byte)255), px(w * 3 / 4, h / 2));
+            Assert.Equal(((byte)255, (byte)0, (byte)0), px(1, 1)); // the top row of the area is still the boxes
+        }
+        finally
+        {
+            Engine.RaylibBackend.RaylibWindow.close();
+            Engine.Runtime.clearCurrent();
+        }
     }
 }

@@ -1,24 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Game.Desktop.Gallery;
 
-/// <summary>A filled box in reference units (750 x 1334), scaled to the window.</summary>
-public sealed class GalleryBox : Component, IDrawable
-{
-    public Vector2 size = new(100, 100);
-    public Engine.Color color = Engine.Color.white;
-
-    public void draw(IRenderBackend r)
-    {
-        float s = r.screenHeight / 1334f;
-        var p = transform.position;
-        r.fillRect(p.X * s, p.Y * s, size.X * s, size.Y * s, color);
-    }
-}
-
-/// <summary>The kernel page: boxes appear one by one, one slides on a routine, one vanishes when destroyed.</summary>
+/// <summary>The kernel page (boxes are images on a canvas, placed in reference units from the top-left): boxes appear one by one, one slides on a routine, one vanishes when destroyed.</summary>
 public sealed class KernelPageDirector : Component
 {
     public int appeared;
@@ -43,10 +30,9 @@ public sealed class KernelPageDirector : Component
 
     GameObject box(string name, Vector2 pos, Vector2 size, Engine.Color color)
     {
-        var go = new GameObject(name, transform);
-        go.transform.localPosition = new Vector3(pos, 0);
-        var b = go.addComponent<GalleryBox>();
-        b.size = size; b.color = color;
+        var img = UiBuilder.createImage(name, transform, color);
+        img.rectTransform.placeTopLeft(pos, size);
+        var go = img.gameObject;
         if (name == "slider") go.addComponent<GallerySlider>();
         return go;
     }
@@ -85,6 +71,6 @@ static class KernelPage
     [GalleryPage("kernel", "objects appearing, a routine animating, a destroyed object vanishing")]
     static void build(Scene scene)
     {
-        new GameObject("KernelPage").addComponent<KernelPageDirector>();
+        UiBuilder.createCanvas("KernelPage").gameObject.addComponent<KernelPageDirector>();
     }
 }
