@@ -44,14 +44,19 @@ public abstract class AbstractReferenceTable<T, Reference> : DataAsset
     /// <summary>After reading: the dictionary from the list (a later entry of the same name wins), then the list is emptied.</summary>
     protected override void onDeserialized() => fromReferences();
 
+    /// <summary>Entries the last read skipped for having no name.</summary>
+    public int skippedEntries { get; private set; }
+
     public void fromReferences()
     {
         _table.Clear();
+        skippedEntries = 0;
         foreach (var r in _references)
         {
             if (r == null) continue;
             if (string.IsNullOrEmpty(r.name))
             {
+                skippedEntries++;
                 Log.warning($"{GetType().Name} '{name}': an entry without a name is skipped.");
                 continue;
             }
