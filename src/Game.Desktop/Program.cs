@@ -49,6 +49,7 @@ public static class Program
         }
         var runtime = new Runtime();
         runtime.makeCurrent();
+        Engine.Content.ResourceStore.install(runtime); // content/ and packaged/ beside the executable
         Game.Platform.StorageRoots.current = roots;
         Game.MasterData.I18N.configure(Game.Platform.PreferenceStore.openIn(roots));
         GalleryPages.registerAll(runtime);
