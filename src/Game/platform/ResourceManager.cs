@@ -350,9 +350,13 @@ public sealed class ResourceLoader : Component
         }
         finally
         {
-            _isDone = true;
-            // a loader stopped early still ends its request, so nobody waits forever
-            if (!called) callback(null);
+            // a loader stopped early still ends its request, so nobody waits forever (the callback may
+            // already have handed this loader the next request, so a finished one leaves the flag alone)
+            if (!called)
+            {
+                _isDone = true;
+                callback(null);
+            }
         }
     }
 
@@ -374,8 +378,11 @@ public sealed class ResourceLoader : Component
         }
         finally
         {
-            _isDone = true;
-            if (!called) callback(null);
+            if (!called)
+            {
+                _isDone = true;
+                callback(null);
+            }
         }
     }
 }
