@@ -450,8 +450,25 @@ public sealed class ArchiveManager : Component
         archiveName = RemapVariantName(archiveName);
         LoadArchive(archiveName, false, true);
         var op = new ArchiveLoadAssetOperationFull(archiveName, assetName, type);
-        s.m_InProgressOperations.Add(op);
+        track(op);
         return op;
+    }
+
+    /// <summary>
+    /// Advances a new operation once at once (so one that can never finish, as without a manifest, ends
+    /// now rather than waiting for a per-frame step that may not exist), then leaves it to the per-frame step.
+    /// </summary>
+    static void track(ArchiveLoadOperation op)
+    {
+        bool keep;
+        try { keep = op.Update(); }
+        catch (Exception e)
+        {
+            Engine.Log.exception(e, "ArchiveManager operation");
+            op.abort(e.Message);
+            keep = false;
+        }
+        if (keep) s.m_InProgressOperations.Add(op);
     }
 
     public static object? LoadAsset(string archiveName, string assetName, Type type)
@@ -469,7 +486,7 @@ public sealed class ArchiveManager : Component
         archiveName = RemapVariantName(archiveName);
         LoadArchive(archiveName, false, true);
         var op = new ArchiveLoadLevelOperation(archiveName, levelName, isAdditive);
-        s.m_InProgressOperations.Add(op);
+        track(op);
         return op;
     }
 
