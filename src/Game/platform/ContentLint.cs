@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 using Engine.Content;
 using Game.Dungeon;
 using Game.MasterData;
@@ -22,8 +23,6 @@ public static class ContentLint
     {
         public override string ToString() => $"{status.ToString().ToLowerInvariant(),-11} {what,-52} {path}{(detail.Length > 0 ? "  (" + detail + ")" : "")}";
     }
-
-    static readonly string[] _soundExtensions = { ".wav", ".ogg" };
 
     /// <summary>Every finding over the store's content roots and its packaged archives.</summary>
     public static List<Finding> check(ResourceStore store)
@@ -151,12 +150,11 @@ public static class ContentLint
 
     static Finding checkSound(ResourceStore store, string what, string path, bool generated, string awaiting)
     {
-        foreach (var root in store.roots)
-            foreach (var ext in _soundExtensions)
-            {
-                var file = ContentPath.resolve(root, path + ext);
-                if (file != null && File.Exists(file)) return new(what, path, Status.Ok, "");
-            }
+        try
+        {
+            if (store.loadStrict(path, typeof(AudioClip)) is AudioClip clip) return new(what, path, Status.Ok, $"{clip.length:0.00} s");
+        }
+        catch (Exception e) { return new(what, path, Status.Broken, e.Message); }
         return generated ? new(what, path, Status.Missing, "") : new(what, path, Status.Placeholder, awaiting);
     }
 }

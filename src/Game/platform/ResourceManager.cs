@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Content;
+using Engine.Rendering;
 using Game.Framework;
 using Game.MasterData;
 using Game.Platform.Archives;
@@ -19,6 +20,7 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
 
     ResourceLoader[] _loaders = Array.Empty<ResourceLoader>();
     Transform? _root;
+    SpriteRenderer? _spriteRenderer;
     readonly Dictionary<string, object> _cachedResources = new();
     readonly Queue<DeferredRequestOperation> _requestQueue = new();
     bool _isReadyArchiveManager;
@@ -78,6 +80,7 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
         var holder = new GameObject("Root", transform);
         holder.setActive(false);
         _root = holder.transform;
+        _spriteRenderer = holder.addComponent<SpriteRenderer>();
         _loaders = new ResourceLoader[maxRequestCount];
         for (int i = 0; i < _loaders.Length; i++) _loaders[i] = addComponent<ResourceLoader>();
         startRoutine(startArchiveManager(true));
@@ -187,6 +190,7 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
         TextAsset t => t.name,
         Sprite s => s.name,
         DataAsset d => d.name,
+        Engine.Audio.AudioClip a => a.name,
         _ => o.ToString() ?? "",
     };
 
@@ -246,7 +250,11 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
             copy.setParent(_root, keepWorld: false);
             copy.destroy();
         }
-        // sprites are decoded on the CPU at load; the window uploads them on first draw
+        if (resource is Sprite sprite && _spriteRenderer.isAlive())
+        {
+            _spriteRenderer!.sprite = sprite;
+            _spriteRenderer.sprite = null;
+        }
     }
 
     void onLoaded(string key, object? resource, bool caching)

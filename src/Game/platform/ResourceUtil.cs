@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Audio;
 using Game.Dungeon;
 using Game.Presentation;
 
@@ -7,9 +8,6 @@ namespace Game.Platform;
 /// <summary>Fills the resource cache ahead of play: the minimum set every scene needs and the common set of the game scenes.</summary>
 public static class ResourceUtil
 {
-    /// <summary>The asset type of sound clips (the audio layer's clip once it is part of the engine).</summary>
-    public static readonly Type soundClipType = Type.GetType("Engine.Audio.AudioClip, Engine") ?? typeof(object);
-
     /// <summary>Yieldable loads waited for one after another.</summary>
     public sealed class Requests
     {
@@ -50,7 +48,7 @@ public static class ResourceUtil
     {
         var manager = ResourceManager.instance!;
         foreach (var se in Enum.GetValues<ResourcePath.SE>())
-            manager.load(ResourcePath.getPath(se)!, soundClipType, true);
+            manager.load<AudioClip>(ResourcePath.getPath(se)!, true);
         manager.load<DialogBackground>(ResourcePath.getPath(ResourcePath.Prefab.DialogBackground)!, true);
         foreach (var effect in Enum.GetValues<ResourcePath.Effect>())
             manager.load<AnimatorEffect>(ResourcePath.getPath(effect)!, true);

@@ -65,7 +65,9 @@ public class ContentLintTests
         Assert.Equal(1, ContentLint.run(TextWriter.Null, f.store));
 
         // once the generator has filled its root, what it should have made is missing
-        f.write("generated/Sounds/SE/SE_select.wav", "RIFF");
+        var wav = Path.Combine(f.content, "generated/Sounds/SE/SE_select.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(wav)!);
+        File.WriteAllBytes(wav, ResourceFixture.silentWav());
         var after = ContentLint.check(f.store).ToDictionary(x => x.what);
         Assert.Equal(ContentLint.Status.Ok, after["SE.Common_Decide"].status);
         Assert.Equal(ContentLint.Status.Missing, after["SE.Common_Select"].status);

@@ -57,6 +57,25 @@ public sealed class ResourceFixture : IDisposable
         return this;
     }
 
+    /// <summary>A RIFF WAVE of four silent 16-bit mono samples at 8 kHz.</summary>
+    public static byte[] silentWav()
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + 8); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(8); w.Write(new byte[8]);
+        return ms.ToArray();
+    }
+
+    public ResourceFixture writeBytes(string relative, byte[] bytes)
+    {
+        var f = Path.Combine(content, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(f)!);
+        File.WriteAllBytes(f, bytes);
+        return this;
+    }
+
     public ArchivePacker.Result pack() => ArchivePacker.pack(Path.Combine(dir, "src"), store.archiveFolder, "Desktop");
 
     public static string template(string name, string component, string fields = "{}") =>

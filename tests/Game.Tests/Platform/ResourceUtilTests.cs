@@ -45,15 +45,17 @@ public class ResourceUtilTests
         f.write("Prefabs/DialogBackground.prefab", ResourceFixture.template("DialogBackground", nameof(DialogBackground)))
          .write("Effects/prefabs/hit_fire.prefab", ResourceFixture.template("hit_fire", nameof(AnimatorEffect)))
          .write("Effects/prefabs/buff_gold.prefab", ResourceFixture.template("buff_gold", nameof(ResTestOther)));
+        f.writeBytes("Sounds/SE/SE_tap.wav", ResourceFixture.silentWav());
         f.pack(); // the manifest alone
         var m = f.manager();
         ResourceUtil.loadMinimum();
+        Assert.NotNull(m.get<Engine.Audio.AudioClip>(ResourcePath.getPath(ResourcePath.SE.Common_Select)!));
         Assert.NotNull(m.get<DialogBackground>(ResourcePath.getPath(ResourcePath.Prefab.DialogBackground)!));
         Assert.NotNull(m.get<AnimatorEffect>(ResourcePath.getPath(ResourcePath.Effect.Hit_Normal)!));
         // a template without the asked-for root, or no file at all, is skipped without a word
         Assert.False(m.isCached(ResourcePath.getPath(ResourcePath.Effect.Buff_MoneyUp)!));
         Assert.False(m.isCached(ResourcePath.getPath(ResourcePath.Effect.Heal)!));
-        Assert.Equal(2, m.cachedCount);
+        Assert.Equal(3, m.cachedCount);
         Assert.Empty(f.errors);
     }
 
