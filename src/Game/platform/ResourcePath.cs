@@ -193,7 +193,10 @@ public static class ResourcePath
         var groups = tables();
         if (key == null || !typeof(T).IsEnum) return null;
         if (!groups.TryGetValue(typeof(T).Name, out var group)) return null;
-        return group.getPath(Convert.ToInt32(key, System.Globalization.CultureInfo.InvariantCulture));
+        int value = System.Runtime.CompilerServices.Unsafe.SizeOf<T>() == sizeof(int)
+            ? System.Runtime.CompilerServices.Unsafe.As<T, int>(ref key)
+            : Convert.ToInt32(key, System.Globalization.CultureInfo.InvariantCulture);
+        return group.getPath(value);
     }
 
     /// <summary>A registered group by the enumeration's simple name ("SE"); none when absent.</summary>
