@@ -22,17 +22,24 @@ public class ResourcePathTests
         { ResourcePath.getPath(ResourcePath.SE.Common_Decide), "Sounds/SE/SE_select" },
         { ResourcePath.getPath(ResourcePath.SE.Battle_Enemy_Diappear), "Sounds/SE/SE_down" },
         { ResourcePath.getPath(ResourcePath.SE.Battle_LevelUp), "Sounds/SE/SE_levelup" },
-        // values that are not members, and types without a table
-        { ResourcePath.getPath((ResourcePath.MasterData)14), null },
-        { ResourcePath.getPath((ResourcePath.Dialog)17), null },
-        { ResourcePath.getPath((ResourcePath.SE)45), null },
-        { ResourcePath.getPath(DayOfWeek.Monday), null },
-        { ResourcePath.getPath(42), null },
-        { ResourcePath.getPath("SE"), null },
     };
 
     [Theory, MemberData(nameof(paths))]
     public void the_path_tables_give_each_value_its_united_path(string? actual, string? expected) => Assert.Equal(expected, actual);
+
+    [Fact]
+    public void values_that_are_not_members_and_types_without_a_table_have_no_path()
+    {
+        Assert.Null(ResourcePath.getPath((ResourcePath.MasterData)14));
+        Assert.Null(ResourcePath.getPath((ResourcePath.Dialog)17));
+        Assert.Null(ResourcePath.getPath((ResourcePath.SE)45));
+        Assert.Null(ResourcePath.getPath(DayOfWeek.Monday));
+        Assert.Null(ResourcePath.getPath(42));
+        Assert.Null(ResourcePath.getPath("SE"));
+        Assert.Null(ResourcePath.getPath<string?>(null));
+        Assert.Null(ResourcePath.getGroup("Nothing"));
+        Assert.Equal(45, ResourcePath.getGroup("SE")!.Count());
+    }
 
     [Fact]
     public void every_value_of_every_enumeration_has_an_entry_and_only_the_listed_ones_lie_in_an_archive()
