@@ -12,8 +12,9 @@ namespace Game.Platform;
 /// Checks the content tree against the game's resource paths and preloads: every master table, reference
 /// table, template, effect, music clip and sound effect named by <see cref="ResourcePath"/>, the preloads'
 /// root components, the application info and the archive manifest. Each entry is ok, a placeholder (a
-/// template marked <see cref="ContentPlaceholder"/>, an empty reference table, or a picture or sound the
-/// art generator has not made yet), missing or broken; the check fails on missing or broken entries.
+/// template marked <see cref="ContentPlaceholder"/>, or, while the art generator has not filled
+/// "content/generated", a reference table, icon or sound it makes), missing or broken; the check fails
+/// on missing or broken entries.
 /// </summary>
 public static class ContentLint
 {
@@ -65,6 +66,8 @@ public static class ContentLint
             var what = $"Reference.{key}";
             var type = key == ResourcePath.Reference.StatusEffectIconReference ? typeof(StatusEffectIconReference) : typeof(SpriteReferenceTable);
             var f = checkAsset(store, manifest, what, path, type, null, out var asset);
+            // the tables are made by the art generator along with their sprites
+            if (f.status == Status.Missing && !generated) f = f with { status = Status.Placeholder, detail = awaiting };
             if (asset is SpriteReferenceTable table)
             {
                 if (table.skippedEntries > 0) f = f with { status = Status.Broken, detail = $"{table.skippedEntries} entries without a name" };

@@ -56,9 +56,9 @@ public class ContentLintTests
         Assert.Equal(ContentLint.Status.Broken, status("Effect.Hit_Normal"));
         Assert.Equal(ContentLint.Status.Missing, status("Effect.Heal"));
         Assert.Equal(ContentLint.Status.Broken, status("Reference.ItemSpriteReference"));
-        // before the art generator has run, an empty table and missing sounds are placeholders
+        // before the art generator has run, the tables, icons and sounds it makes are placeholders
         Assert.Equal(ContentLint.Status.Placeholder, status("Reference.CharacterSpriteReference"));
-        Assert.Equal(ContentLint.Status.Missing, status("Reference.EnemyThumbnailsSpriteReference"));
+        Assert.Equal(ContentLint.Status.Placeholder, status("Reference.EnemyThumbnailsSpriteReference"));
         Assert.Equal(ContentLint.Status.Missing, status("Dialog.HelpDialog"));
         Assert.Equal(ContentLint.Status.Placeholder, status("SE.Common_Decide"));
         Assert.Equal(ContentLint.Status.Ok, status("AppInfo"));
@@ -72,6 +72,7 @@ public class ContentLintTests
         Assert.Equal(ContentLint.Status.Ok, after["SE.Common_Decide"].status);
         Assert.Equal(ContentLint.Status.Missing, after["SE.Common_Select"].status);
         Assert.Equal(ContentLint.Status.Missing, after["Reference.CharacterSpriteReference"].status);
+        Assert.Equal(ContentLint.Status.Missing, after["Reference.EnemyThumbnailsSpriteReference"].status);
     }
 
     [Fact]
