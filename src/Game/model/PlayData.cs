@@ -151,10 +151,11 @@ public class PlayData : AbstractSerializableContainer
     /// <summary>The money a defeat costs: the system's defeat percentage of the money held.</summary>
     public ulong defeatPenalty => penalty(tables.system.defeatPenalty);
 
+    // double precision can round a large amount past the money held: never ask for more than that
     ulong penalty(uint percentage)
     {
         long amount = MathUtil.roundToLong(percentage * 0.01 * _money);
-        return amount < 0 ? 0 : (ulong)amount;
+        return amount < 0 ? 0 : Math.Min((ulong)amount, _money);
     }
 
     // ---------------------------------------------------------------- bag and box
