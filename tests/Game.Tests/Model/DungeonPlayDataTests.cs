@@ -61,15 +61,21 @@ public class DungeonPlayDataTests
     }
 
     [Theory]
-    [InlineData("{\"_questKey\":\"Q1\",\"_progress\":3}", 0u)]
-    [InlineData("{\"_questKey\":\"Q1\",\"_progress\":3,\"_status\":null}", 0u)]
-    [InlineData("{\"_questKey\":\"Q1\",\"_progress\":0}", 0u)]
-    [InlineData("{\"_questKey\":\"Q1\",\"_progress\":3,\"_status\":{}}", 3u)]
-    public void a_record_without_the_players_status_starts_its_quest_afresh(string json, uint progress)
+    [InlineData("{\"_questKey\":\"Q1\",\"_progress\":3}", false)]
+    [InlineData("{\"_questKey\":\"Q1\",\"_progress\":3,\"_status\":null}", false)]
+    [InlineData("{\"_questKey\":\"Q1\",\"_progress\":3,\"_status\":{}}", true)]
+    public void a_record_without_the_players_status_keeps_its_round_and_has_none(string json, bool hasStatus)
     {
         using var run = new ModelRun();
-        var record = GameJson.deserialize<DungeonPlayData>(json)!;
-        Assert.Equal(("Q1", progress), (record.questKey, record.progress));
+        var logs = new List<string>();
+        Engine.Log.listener = (_, m) => logs.Add(m);
+        try
+        {
+            var record = GameJson.deserialize<DungeonPlayData>(json)!;
+            Assert.Equal(("Q1", 3u, hasStatus), (record.questKey, record.progress, record.status != null));
+            Assert.Equal(hasStatus ? 0 : 1, logs.Count(m => m.Contains("fresh")));
+        }
+        finally { Engine.Log.listener = null; }
     }
 
     [Fact]
