@@ -68,10 +68,27 @@ public class SystemMasterData
     };
 }
 
-public class QuestData
+public class QuestMasterData
 {
     public string key = "";
-    public uint rank;
+    public uint rank = 1;
+}
+
+public class QuestData
+{
+    readonly QuestMasterData _master;
+    public QuestData(QuestMasterData master) { _master = master; }
+    public string key => _master.key;
+    public uint rank => _master.rank;
+}
+
+public interface IProgressView
+{
+    string name { get; }
+    bool isCompletedQuest(string key);
+    bool isCompletedTutorial(TutorialFlag flag);
+    bool isAvailableProducts(string groupKey);
+    uint getIdentifiedItemCountInBox(string itemKey);
 }
 
 public class ProductGroupMasterData { public string key = ""; public string questKey = ""; }

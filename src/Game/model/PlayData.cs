@@ -11,7 +11,7 @@ namespace Game.Model;
 /// quests and their counts per rank, unlocked product groups and completed tutorials. It keeps the
 /// limits of money, level, experience and bag level itself.
 /// </summary>
-public class PlayData : AbstractSerializableContainer
+public class PlayData : AbstractSerializableContainer, IProgressView
 {
     public class NameDictionaryEntry : SerializableDictionaryEntry<string, string> { public NameDictionaryEntry() { } }
     public class NameDictionary : SerializableDictionary<string, string, NameDictionaryEntry> { public NameDictionary() { } }
@@ -266,6 +266,10 @@ public class PlayData : AbstractSerializableContainer
         }
         return found;
     }
+
+    public bool isCompletedQuest(string key) => !string.IsNullOrEmpty(key) && _completedQuests.Contains(key);
+
+    public uint getIdentifiedItemCountInBox(string itemKey) => _itemsInBox.getIdentifiedItemCount(itemKey);
 
     public void completeTutorial(TutorialFlag flag)
     {

@@ -384,3 +384,27 @@ public class PlayDataTests
             Assert.Contains(member + ",", json);
     }
 }
+
+public class ProgressViewTests
+{
+    [Fact]
+    public void the_tables_read_progress_through_the_record()
+    {
+        using var run = new ModelRun();
+        run.tables.item("potion");
+        var play = new PlayData(false) { name = "ハル" };
+        play.completedQuests.Add("Q1");
+        play.completeTutorial(TutorialFlag.Town);
+        play.itemsInBox.addIdentifiedItem("potion", 12);
+        play.itemsInBag.addIdentifiedItem("potion", 3);
+        IProgressView view = play;
+        Assert.Equal("ハル", view.name);
+        Assert.True(view.isCompletedQuest("Q1"));
+        Assert.False(view.isCompletedQuest("q1"));
+        Assert.False(view.isCompletedQuest(""));
+        Assert.True(view.isCompletedTutorial(TutorialFlag.Town));
+        Assert.True(view.isAvailableProducts(""));
+        Assert.Equal(12u, view.getIdentifiedItemCountInBox("potion"));
+        Assert.Equal(0u, view.getIdentifiedItemCountInBox("ghost"));
+    }
+}
