@@ -15,7 +15,7 @@ namespace Game.MasterData;
 /// A table that breaks the rules stops the load: the error is logged and shown on a blocking screen
 /// with a quit button, and <see cref="initialized"/> stays false.
 /// </summary>
-public sealed partial class DataManager : SingletonGameObject<DataManager>, IMasterDataLookup
+public sealed partial class DataManager : SingletonGameObject<DataManager>, IMasterDataLookup, IModelTables
 {
     // ---------------------------------------------------------------- per-run settings
     sealed class Settings
@@ -146,7 +146,10 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     public EventCharacterMasterData? getEventCharacter(EventCharacterType type) => _eventCharacters.GetValueOrDefault(type);
     public QuestData? getQuest(string key) => _quests.GetValueOrDefault(key);
     public ProductGroupMasterData? getProductGroup(string key) => _productGroups.GetValueOrDefault(key);
-    public IProgressView? progress => _playData as IProgressView;
+    public IProgressView? progress => _playData;
+    IEnumerable<ProductGroupMasterData> IModelTables.productGroups => _productGroups.Values;
+    IEnumerable<VideoAdsRewardMasterData> IModelTables.videoAdsRewards => _videoAdsRewards;
+    IEnumerable<StoryProgressMasterData> IModelTables.storyProgresses => _storyProgresses;
 
     // ---------------------------------------------------------------- hooks
     protected override void onCreated()
@@ -166,6 +169,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     protected override void onDestroyed()
     {
         if (ReferenceEquals(MasterDataLookup.current, this)) MasterDataLookup.current = null!;
+        if (ReferenceEquals(ModelTables.current, this)) ModelTables.current = null;
         base.onDestroyed();
     }
 
@@ -244,6 +248,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     {
         _reader = new MasterDataReader(_settings.value.textSource ?? new ResourceTextAssetSource(), _settings.value.readerClock);
         MasterDataLookup.current = this;
+        ModelTables.current = this;
         LocaleData.current = _locale;
 
         // 1. the sprite reference tables, kept in the resource manager's cache
@@ -322,12 +327,5 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     }
 
     /// <summary>A new progress record from the player spec (name, level, money) and the item presets.</summary>
-    PlayData createNewPlayData()
-    {
-        var data = new PlayData(true);
-        if (!string.IsNullOrEmpty(_playerSpec.defaultName)) data.name = _playerSpec.defaultName;
-        data.level = _playerSpec.defaultLevel;
-        data.setMoney(_playerSpec.defaultMoney);
-        return data;
-    }
+    PlayData createNewPlayData() => PlayData.createNewGame(_playerSpec, _presets);
 }

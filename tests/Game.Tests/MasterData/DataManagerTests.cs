@@ -307,11 +307,26 @@ public class DataManagerLoadTests
     {
         using var f = new DataFixture();
         f.table(MD.PlayerSpecData, "DefaultName,DefaultName/zh-Hans,DefaultLevel,DefaultMoney\nHero,Yingxiong,3,500\n");
+        f.table(MD.ItemData, "Key,Type,Cost\nPotion,Attack,1\nBomb,Attack,1\n");
+        f.table(MD.ItemPreset, "Key,CountInBag,CountInBox\nPotion,2,1\nNoSuchItem,5,5\nBomb,0,4\n");
         var m = f.loadAtOnce();
         Assert.True(m.playData.isNewData);
         Assert.Equal("Hero", m.playData.name);
         Assert.Equal((3u, 500ul), (m.playData.level, m.playData.money));
+        Assert.Equal((2u, 0u), (m.playData.itemsInBag.getIdentifiedItemCount("Potion"), m.playData.itemsInBag.getIdentifiedItemCount("Bomb")));
+        Assert.Equal((1u, 4u), (m.playData.itemsInBox.getIdentifiedItemCount("Potion"), m.playData.itemsInBox.getIdentifiedItemCount("Bomb")));
+        Assert.Equal(2ul, m.playData.itemsInBag.totalCount);
         Assert.Null(m.dungeonPlayData);
+    }
+
+    [Fact]
+    public void aNewGameWithoutPresetsOrANameInTheRunningLanguageStartsEmptyAndNameless()
+    {
+        using var f = new DataFixture("zh-Hant");
+        f.table(MD.PlayerSpecData, "DefaultName,DefaultName/zh-Hans\nHero,Yingxiong\n");
+        var m = f.loadAtOnce();
+        Assert.Equal("", m.playData.name);   // the table gives "-" for the missing translation: no name, so the title asks
+        Assert.Equal(0ul, m.playData.itemsInBag.totalCount + m.playData.itemsInBox.totalCount);
     }
 
     [Fact]
