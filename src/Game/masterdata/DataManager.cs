@@ -94,6 +94,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     MasterDataReader? _reader;
     MasterDataLoadException? _loadError;
     bool _adsInitialized;
+    bool _referencesDeferred;
 
     // ---------------------------------------------------------------- accessors
     public bool initialized => _initialized;
@@ -157,6 +158,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         base.onCreated();
         if (useLazyInitializing) return;
         runGuarded(initialize(false), isAsync: false);
+        if (_referencesDeferred) startRoutine(loadReferencesLater());
     }
 
     protected override void onStarted()
@@ -251,25 +253,20 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         ModelTables.current = this;
         LocaleData.current = _locale;
 
-        // 1. the sprite reference tables, kept in the resource manager's cache
-        foreach (var reference in Enum.GetValues<ResourcePath.Reference>())
+        // 1. the sprite reference tables, kept in the resource manager's cache. They come from an archive,
+        // so they wait for the archive manager: spread, the load waits; at once, inside the creation of the
+        // manager before the archive manager has had a frame, they follow a few frames after the tables.
+        var resources = ResourceManager.instance;
+        if (resources != null)
         {
-            var path = ResourcePath.getPath(reference)!;
-            var resources = ResourceManager.instance;
-            if (resources == null) break;
-            bool icons = reference == ResourcePath.Reference.StatusEffectIconReference;
-            if (!isAsync)
+            if (isAsync)
             {
-                if (icons) resources.load<StatusEffectIconReference>(path, true);
-                else resources.load<SpriteReferenceTable>(path, true);
+                while (!resources.isReadyArchiveManager) yield return null;
+                var references = loadReferences(resources, true);
+                while (references.MoveNext()) yield return references.Current;
             }
-            else
-            {
-                ResourceManager.Result result = icons
-                    ? resources.loadAsync<StatusEffectIconReference>(path, true)
-                    : resources.loadAsync<SpriteReferenceTable>(path, true);
-                yield return result;
-            }
+            else if (resources.isReadyArchiveManager) MasterDataReader.runToEnd(loadReferences(resources, false));
+            else _referencesDeferred = true;
         }
 
         // 2. the tables, each initialiser to its end before the next
@@ -287,6 +284,34 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         // 4. the table texts were loaded uncached: let them go
         cleanResources();
         _initialized = true;
+    }
+
+    IEnumerator loadReferences(ResourceManager resources, bool isAsync)
+    {
+        foreach (var reference in Enum.GetValues<ResourcePath.Reference>())
+        {
+            var path = ResourcePath.getPath(reference)!;
+            bool icons = reference == ResourcePath.Reference.StatusEffectIconReference;
+            if (!isAsync)
+            {
+                if (icons) resources.load<StatusEffectIconReference>(path, true);
+                else resources.load<SpriteReferenceTable>(path, true);
+                continue;
+            }
+            ResourceManager.Result result = icons
+                ? resources.loadAsync<StatusEffectIconReference>(path, true)
+                : resources.loadAsync<SpriteReferenceTable>(path, true);
+            yield return result;
+        }
+    }
+
+    IEnumerator loadReferencesLater()
+    {
+        var resources = ResourceManager.instance;
+        if (resources == null) yield break;
+        while (!resources.isReadyArchiveManager) yield return null;
+        var references = loadReferences(resources, true);
+        while (references.MoveNext()) yield return references.Current;
     }
 
     void cleanResources()
