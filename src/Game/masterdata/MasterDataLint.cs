@@ -85,7 +85,7 @@ public static class MasterDataLint
             }
             var csv = source.loadText(ResourcePath.getPath(table)!);
             if (csv == null) { findings.Add(new(table.ToString(), 0, "missing table", "no text")); continue; }
-            var rows = rowsOf(csv);
+            var rows = rowsOf(csv, table.ToString(), findings);
             if (rows.Count == 0) continue;
             var header = rows[0].cells;
             foreach (var (t, column, type) in _enumColumns)
@@ -100,12 +100,35 @@ public static class MasterDataLint
             }
             if (_localisedTables.Contains(table)) checkTranslations(table.ToString(), csv, language, findings);
         }
+        checkQuestKeys(source, findings);
+    }
+
+    /// <summary>Round, encounter and treasure rows whose quest is in no row of the quest table are dropped at load without a word.</summary>
+    static void checkQuestKeys(ITextAssetSource source, List<Finding> findings)
+    {
+        var quests = keyColumn(source, MD.QuestData).Select(k => k.key).ToHashSet(StringComparer.Ordinal);
+        foreach (var table in new[] { MD.QuestRoundData, MD.QuestEncounterData, MD.QuestTreasureData })
+            foreach (var (line, key) in keyColumn(source, table))
+                if (key.Length > 0 && !quests.Contains(key))
+                    findings.Add(new(table.ToString(), line, "unknown key", $"quest '{key}' is not in {MD.QuestData}, so the row is never used"));
+    }
+
+    static IEnumerable<(int line, string key)> keyColumn(ITextAssetSource source, MD table)
+    {
+        var csv = source.loadText(ResourcePath.getPath(table)!);
+        if (csv == null) yield break;
+        var rows = rowsOf(csv, null, null);
+        if (rows.Count == 0) yield break;
+        int index = Array.IndexOf(rows[0].cells, "Key");
+        if (index < 0) yield break;
+        foreach (var (line, cells) in rows.Skip(1))
+            if (index < cells.Length) yield return (line, cells[index]);
     }
 
     /// <summary>A localised column with a text in some language must have one in the running language.</summary>
     static void checkTranslations(string table, string csv, string language, List<Finding> findings)
     {
-        var rows = rowsOf(csv);
+        var rows = rowsOf(csv, null, null);
         if (rows.Count == 0) return;
         var header = rows[0].cells;
         var columns = new Dictionary<string, List<(string code, int index)>>(StringComparer.Ordinal);
@@ -133,7 +156,8 @@ public static class MasterDataLint
         }
     }
 
-    static List<(int line, string[] cells)> rowsOf(string csv)
+    /// <summary>The header and the rows of a text; a blank line (which the load skips) is a finding when a table name is given.</summary>
+    static List<(int line, string[] cells)> rowsOf(string csv, string? table, List<Finding>? findings)
     {
         var rows = new List<(int, string[])>();
         int pos = csv.Length > 0 && csv[0] == '\uFEFF' ? 1 : 0;
@@ -144,7 +168,11 @@ public static class MasterDataLint
         {
             lineNo++;
             if (first) { rows.Add((lineNo, CsvText.splitHeader(line))); first = false; continue; }
-            if (line.IsEmpty) continue;
+            if (line.IsEmpty)
+            {
+                if (table != null) findings!.Add(new(table, lineNo, "blank line", "an empty line in the table"));
+                continue;
+            }
             CsvText.splitCells(line, cells);
             rows.Add((lineNo, cells.ToArray()));
         }

@@ -23,6 +23,8 @@ public class MasterDataLintTests
         { "ja", new[] { (MD.TutorialDungeonUILimitData, "Timing,Fight,Item\nOpening,0,0\n") }, "soft lock", "neither fighting nor items" },
         { "ja", new[] { (MD.ItemData, "Key,Type\nD,Dummy\n"), (MD.ItemPreset, "Key,CountInBag\nD,1\n") }, "forbidden item", "type Dummy" },
         { "ja", new[] { (MD.ItemData, "Key,Type\nD,Kill\n"), (MD.QuestData, quest), (MD.QuestTreasureData, "Key,ItemKey\nQ,D\n") }, "forbidden item", "type Kill" },
+        { "ja", new[] { (MD.QuestData, quest), (MD.QuestEncounterData, "Key,EnemyKey,Level\nQ,E,1\nQuest9,E,1\n") }, "unknown key", "quest 'Quest9' is not in QuestData" },
+        { "ja", new[] { (MD.HelpData, "Key\nA\n\n") }, "blank line", "empty line" },
     };
 
     [Theory]
@@ -45,6 +47,16 @@ public class MasterDataLintTests
         var m = f.loadAtOnce();
         var finding = Assert.Single(MasterDataLint.check(m, new FileTextAssetSource(f.content)), x => x.rule == "unknown name");
         Assert.Equal(("StaffData", 3), (finding.table, finding.line));
+    }
+
+    [Fact]
+    public void aDebugQuestsRowsAreNoFinding()
+    {
+        using var f = new DataFixture();
+        f.table(MD.QuestData, "Key,Type,DungeonKey,Rank\nDbg,Debug,D,1\n");
+        f.table(MD.QuestRoundData, "Key,EnemyKey\nDbg,E\n");
+        var m = f.loadAtOnce();
+        Assert.DoesNotContain(MasterDataLint.check(m, new FileTextAssetSource(f.content)), x => x.table == "QuestRoundData");
     }
 }
 
