@@ -35,6 +35,17 @@ sealed class DataFixture : IDisposable
         Log.listener = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
     }
 
+    /// <summary>An entry of an archive's sources; <see cref="pack"/> packs them with the manifest.</summary>
+    public DataFixture archiveEntry(string archive, string entry, string text)
+    {
+        var f = Path.Combine(dir, "src", archive, entry);
+        Directory.CreateDirectory(Path.GetDirectoryName(f)!);
+        File.WriteAllText(f, text);
+        return this;
+    }
+
+    public void pack() => ArchivePacker.pack(Path.Combine(dir, "src"), ResourceStore.current.archiveFolder, "Desktop");
+
     /// <summary>Uses another content root for the tables (the shipped content).</summary>
     public DataFixture tablesFrom(string root)
     {

@@ -270,6 +270,51 @@ public class DataManagerLoadTests
         Assert.Equal(atOnce, spread);
     }
 
+    static void referenceTables(DataFixture f)
+    {
+        const string root = "Assets/Archives/Commons/Data/References/";
+        f.archiveEntry("commons", root + "StatusEffectIconReference.asset", "{ \"$type\": \"StatusEffectIconReference\" }");
+        foreach (var name in new[] { "ItemSpriteReference", "CharacterSpriteReference", "CharacterFaceSpriteReference", "EnemyThumbnailsSpriteReference" })
+            f.archiveEntry("commons", root + name + ".asset", "{ \"$type\": \"SpriteReferenceTable\", \"_references\": [] }");
+        f.pack();
+    }
+
+    static bool allReferencesCached() =>
+        Enum.GetValues<ResourcePath.Reference>().All(r => ResourceManager.instance!.isCached(ResourcePath.getPath(r)!));
+
+    [Fact]
+    public void theSpreadLoadWaitsForTheArchivesAndCachesTheReferenceTables()
+    {
+        using var f = new DataFixture();
+        referenceTables(f);
+        var m = f.loadSpread(out _);
+        Assert.True(m.initialized);
+        Assert.True(allReferencesCached());
+        Assert.Empty(f.errors);
+    }
+
+    [Fact]
+    public void theLoadAtOnceBringsTheReferenceTablesOnceTheArchivesAreReady()
+    {
+        using (var f = new DataFixture())
+        {
+            referenceTables(f);
+            var m = f.loadAtOnce();   // the archive manager has had no frame yet
+            Assert.True(m.initialized);
+            f.host.stepUntil(allReferencesCached, 50);
+            Assert.True(allReferencesCached());
+        }
+        using (var f = new DataFixture())
+        {
+            referenceTables(f);
+            var resources = ResourceManager.instance!;
+            f.host.stepUntil(() => resources.isReadyArchiveManager, 20);
+            var m = f.loadAtOnce();
+            Assert.True(m.initialized);
+            Assert.True(allReferencesCached());   // loaded inside the access
+        }
+    }
+
     [Fact]
     public void initializeLazilyMakesOneManagerAndLoadsOnce()
     {
