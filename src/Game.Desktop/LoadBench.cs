@@ -15,24 +15,26 @@ static class LoadBench
         var storage = Directory.CreateTempSubdirectory("load-bench-").FullName;
         try
         {
-            double best = double.MaxValue, bestSpread = double.MaxValue, worstFrame = 0;
+            double best = double.MaxValue, bestReady = double.MaxValue, bestSpread = double.MaxValue, worstFrame = 0;
             int frames = 0;
             string? atOnceDump = null, spreadDump = null;
             for (int i = 0; i < 6; i++)   // the first round warms up
             {
-                var (ms, dump) = atOnce(storage);
+                var (ms, dump) = atOnce(storage, false);
                 if (ms < 0) return 1;
                 if (i > 0) best = Math.Min(best, ms);
+                var (ready, _) = atOnce(storage, true);
+                if (i > 0) bestReady = Math.Min(bestReady, ready);
                 atOnceDump = dump;
                 var (total, n, worst, dump2) = spread(storage);
                 if (total < 0) return 1;
                 if (i > 0 && total < bestSpread) { bestSpread = total; frames = n; worstFrame = worst; }
                 spreadDump = dump2;
             }
-            Console.WriteLine($"at once: best of 5 {best:F1} ms (limit 200 ms)");
+            Console.WriteLine($"at once: best of 5 {best:F1} ms (limit 200 ms); with the archives ready, reference tables included: {bestReady:F1} ms");
             Console.WriteLine($"spread:  best of 5 {bestSpread:F1} ms of load work over {frames} frames, longest frame {worstFrame:F1} ms");
             Console.WriteLine($"records alike: {(atOnceDump == spreadDump ? "yes" : "NO")} ({atOnceDump!.Length / 1024} KiB listing)");
-            return best < 200 && atOnceDump == spreadDump ? 0 : 1;
+            return Math.Max(best, bestReady) < 200 && atOnceDump == spreadDump ? 0 : 1;
         }
         finally { try { Directory.Delete(storage, true); } catch (IOException) { } }
     }
@@ -47,9 +49,14 @@ static class LoadBench
         return host;
     }
 
-    static (double ms, string dump) atOnce(string storage)
+    static (double ms, string dump) atOnce(string storage, bool archivesReady)
     {
         using var host = start(storage);
+        if (archivesReady)
+        {
+            var resources = ResourceManager.instance!;
+            host.stepUntil(() => resources.isReadyArchiveManager, 100);
+        }
         var sw = Stopwatch.StartNew();
         var m = DataManager.instance!;
         sw.Stop();
