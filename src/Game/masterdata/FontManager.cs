@@ -97,10 +97,22 @@ public static class FontManager
     }
 }
 
-/// <summary>Font files among the resources: ".ttf" and ".otf" load as a <see cref="Font"/> named after the file.</summary>
+/// <summary>
+/// Font files among the resources: ".ttf" and ".otf" load as a <see cref="Font"/> named after the file. The
+/// face takes the backend's rasteriser when it first draws, so loading works in any run.
+/// </summary>
 public sealed class FontLoader : IAssetLoader
 {
     public Type assetType => typeof(Font);
     public IReadOnlyList<string> extensions { get; } = new[] { ".ttf", ".otf" };
-    public object load(AssetFile file) => new Font(file.name, file.bytes);
+    public object load(AssetFile file) => new Font(file.name, file.bytes, BackendRasterizer.instance);
+
+    sealed class BackendRasterizer : IFontRasterizer
+    {
+        public static readonly BackendRasterizer instance = new();
+
+        public RasterGlyph[] rasterize(byte[] fontFile, int pixelSize, ReadOnlySpan<int> codepoints) =>
+            (Font.defaultRasterizer ?? throw new InvalidOperationException("No font rasteriser: the backend sets Font.defaultRasterizer at start-up."))
+                .rasterize(fontFile, pixelSize, codepoints);
+    }
 }

@@ -88,6 +88,20 @@ public class FontManagerTests
     });
 
     [Fact]
+    public void theLanguageFontsAreFontResourcesUnderFonts()
+    {
+        using var res = new Game.Tests.Platform.ResourceFixture(SystemLanguage.ChineseSimplified);
+        res.writeBytes("Fonts/zh-Hans/Main.ttf", new byte[] { 0, 1, 0, 0 });
+        I18N.applicationLanguage = SystemLanguage.ChineseSimplified;
+        var system = new Font("system", Array.Empty<byte>(), new NoGlyphs());
+        FontManager.configure(null, _ => system);
+        var font = FontManager.getAlternativeFont("Main");
+        Assert.Equal("Main", font!.name);
+        Assert.Same(font, FontManager.getAlternativeFont("Main"));
+        Assert.Same(system, FontManager.getAlternativeFont("Other"));   // no file: the system font
+    }
+
+    [Fact]
     public void clearLoadsTheReplacementsAgain() => run("zh-Hans", false, fonts =>
     {
         fonts.present.Add("Fonts/zh-Hans/Main");
