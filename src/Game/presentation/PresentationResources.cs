@@ -1,0 +1,81 @@
+using Engine;
+using Engine.Content;
+
+namespace Game.Presentation;
+
+/// <summary>
+/// The one place where the presentation framework loads its shared templates and scenes by united path
+/// ("Prefabs/Overlay", "scenes:Title"). A required template that is missing fails here, naming its path.
+/// </summary>
+public static class PresentationResources
+{
+    /// <summary>Loads a template with caching and makes a copy of it; throws naming the path when it is missing.</summary>
+    public static T instantiateRequired<T>(string path, Transform? parent = null) where T : Component
+    {
+        var template = ResourceStore.current.load<T>(path);
+        if (!template.isAlive())
+            throw new InvalidOperationException($"The required template '{path}' is missing or has no {typeof(T).Name} at its root.");
+        return Template.instantiate(template!, parent);
+    }
+
+    /// <summary>Splits a united path: archive group before the colon (none for a built-in name), path after it.</summary>
+    public static (string? group, string path) split(string unitedPath)
+    {
+        int i = unitedPath.IndexOf(':');
+        return i < 0 ? (null, unitedPath) : (unitedPath[..i], unitedPath[(i + 1)..]);
+    }
+
+    /// <summary>
+    /// Makes a scene loadable by its united path: opens its archive when it has one. Gives the engine's
+    /// scene name, or none (with a logged error naming the scene) when no such scene can be loaded.
+    /// </summary>
+    public static string? prepareScene(string unitedPath)
+    {
+        var (group, path) = split(unitedPath);
+        var runtime = Runtime.require();
+        if (group != null)
+        {
+            var store = ResourceStore.current;
+            if (store.findArchive(group) == null && store.openArchive(group, out var error) == null)
+            {
+                Log.error($"Scene '{unitedPath}' cannot be loaded: {error}");
+                return null;
+            }
+        }
+        if (!runtime.hasScene(path))
+        {
+            Log.error($"Scene '{unitedPath}' cannot be loaded: no such scene.");
+            return null;
+        }
+        return path;
+    }
+
+    /// <summary>The minimum set of resources every scene preloads.</summary>
+    public static void loadMinimum()
+    {
+        // the resource preloads are switched in here once the game's resource manager is part of the build
+    }
+
+    /// <summary>The common set of the game scenes (event character, dialogs, cut-ins); the routine ends when every load has.</summary>
+    public static System.Collections.IEnumerator loadCommon(bool isAsync)
+    {
+        // switched over to the resource preloads with the game's resource manager
+        yield break;
+    }
+
+    /// <summary>Drains a routine at once (nested routines included); it must not wait on frames.</summary>
+    public static void runToEnd(System.Collections.IEnumerator routine)
+    {
+        var stack = new Stack<System.Collections.IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext()) { stack.Pop(); continue; }
+            if (top.Current is System.Collections.IEnumerator nested) stack.Push(nested);
+        }
+    }
+
+    /// <summary>Drops the assets that nothing uses any more.</summary>
+    public static void unloadUnused() => ResourceStore.current.unloadUnused();
+}
