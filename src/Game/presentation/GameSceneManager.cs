@@ -77,6 +77,8 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>
     // ------------------------------------------------------------------ queries
     public AbstractScene? currentScene => _currentScene.isAlive() ? _currentScene : null;
     public bool hasNextScene => _next != null;
+    /// <summary>The faded request waiting for its fade-out, with its parameter (for tests and the debug overlay).</summary>
+    internal (string name, AbstractSceneParam? param)? nextRequest => _next == null ? null : (_next.name, _next.param);
     public bool isInSceneTransition => _next != null || _loading || _waking || transitionScreen.isPlaying;
     public float fps => _fps;
     public Overlay grayOverlay => _overlay.isAlive() ? _overlay! : throw new InvalidOperationException("The grey overlay is gone.");
@@ -119,10 +121,12 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>
         {
             _nextParam = param;
             _loading = true;
+            transitionOverlay.blocksRaycasts = true;
             runtime.loadScene(sceneName);
             return;
         }
         _next = new Request(name, param);
+        transitionOverlay.blocksRaycasts = true; // before the next frame's input
         transitionScreen.play(false, true);
     }
 
@@ -160,6 +164,14 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>
         transitionOverlay.blocksRaycasts = isInSceneTransition;
         if (_interactable && !grayOverlay.screen.isPlaying) grayOverlay.blocksRaycasts = false;
         if (_next != null && !_loading && !_waking && !transitionScreen.isPlaying) startLoad(_next);
+    }
+
+    // the fades step in their own frame hooks after this one: a fade that ended this frame lets go now,
+    // not one frame late
+    protected override void onLateFrame()
+    {
+        transitionOverlay.blocksRaycasts = isInSceneTransition;
+        if (_interactable && !grayOverlay.screen.isPlaying) grayOverlay.blocksRaycasts = false;
     }
 
     void startLoad(Request request)
