@@ -61,12 +61,17 @@ public static class Program
             return 2;
         }
         RaylibWindow.open(GameInfo.title);
+        RaylibAudioOutput.attach(runtime);
         try
         {
             var host = new RaylibHost(runtime);
             runtime.loadScene(GalleryPages.sceneName(page));
             return host.run(options.frames, options.screenshot);
         }
-        finally { RaylibWindow.close(); }
+        finally
+        {
+            Engine.Audio.AudioEngine.of(runtime).output.close();
+            RaylibWindow.close();
+        }
     }
 }

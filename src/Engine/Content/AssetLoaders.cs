@@ -63,6 +63,7 @@ public static class AssetLoaders
             {
                 new TextureLoader(), new SpriteLoader(), new TemplateLoader(), new SceneLoader(), new DataAssetLoader(),
                 new ManifestLoader(), new TextLoader(),
+                new AudioClipLoader(), new AudioMixerLoader(), new AnimationClipLoader(), new AnimatorControllerLoader(),
             };
             // loader classes of other assemblies, including ones loaded since the last look
             foreach (var t in TypeRegistry.loaderTypes())
