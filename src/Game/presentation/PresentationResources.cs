@@ -76,6 +76,19 @@ public static class PresentationResources
         }
     }
 
+    /// <summary>The resource path of a music clip.</summary>
+    public static string bgmPath(Game.Platform.ResourcePath.BGM type) => "Sounds/BGM/" + type;
+
+    /// <summary>The resource path of a sound effect.</summary>
+    public static string sePath(Game.Platform.ResourcePath.SE type) => "Sounds/SE/" + type;
+
+    /// <summary>
+    /// A sound clip by resource path; none when it is missing. The store hands out the same clip object
+    /// for a path while anything holds it, cached or not (the music's same-track rule relies on it).
+    /// </summary>
+    public static Engine.Audio.AudioClip? loadSound(string path, bool caching) =>
+        ResourceStore.current.load<Engine.Audio.AudioClip>(path);
+
     /// <summary>Drops the assets that nothing uses any more.</summary>
     public static void unloadUnused() => ResourceStore.current.unloadUnused();
 }
