@@ -58,6 +58,20 @@ public class SceneTransitionWindowTests
             step();
             Assert.True(op.isDone && op.error == null, op.error);
             near((0x30, 0xB0, 0x60), centre(after), "the second scene, fully visible");
+
+            // the screenshot helper: an opaque image of the whole screen, saved under the external root
+            Game.Platform.StorageRoots.current = Game.Platform.StorageRoots.under(dir.FullName);
+            Texture? shot = null;
+            manager.captureScreenshot(t => shot = t, saving: true);
+            step();
+            Assert.NotNull(shot);
+            Assert.Equal((Screen.width, Screen.height), (shot!.width, shot.height));
+            var c = shot.getPixel(shot.width / 2, shot.height / 2).toBytes();
+            near((0x30, 0xB0, 0x60), (c.r, c.g, c.b), "the captured image");
+            Assert.Equal(255, c.a);
+            var saved = Directory.GetFiles(Path.Combine(dir.FullName, "external", "Screenshots"), "*.png");
+            Assert.Single(saved);
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}\.png$", Path.GetFileName(saved[0]));
         }
         finally
         {
