@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Audio;
 using Engine.Content;
+using Game.Platform;
 
 namespace Game.Presentation;
 
@@ -9,13 +11,17 @@ namespace Game.Presentation;
 /// </summary>
 public static class PresentationResources
 {
-    /// <summary>Loads a template with caching and makes a copy of it; throws naming the path when it is missing.</summary>
+    /// <summary>
+    /// Copies a template loaded through the resource manager with caching, placed under the parent at its
+    /// own local placement; throws naming the path when it is missing.
+    /// </summary>
     public static T instantiateRequired<T>(string path, Transform? parent = null) where T : Component
     {
-        var template = ResourceStore.current.load<T>(path);
-        if (!template.isAlive())
+        var copy = ResourceManager.instance!.instantiate<T>(path, true);
+        if (!copy.isAlive())
             throw new InvalidOperationException($"The required template '{path}' is missing or has no {typeof(T).Name} at its root.");
-        return Template.instantiate(template!, parent);
+        if (parent != null) copy!.transform.setParent(parent, keepWorld: false);
+        return copy!;
     }
 
     /// <summary>Splits a united path: archive group before the colon (none for a built-in name), path after it.</summary>
@@ -51,17 +57,10 @@ public static class PresentationResources
     }
 
     /// <summary>The minimum set of resources every scene preloads.</summary>
-    public static void loadMinimum()
-    {
-        // the resource preloads are switched in here once the game's resource manager is part of the build
-    }
+    public static void loadMinimum() => ResourceUtil.loadMinimum();
 
     /// <summary>The common set of the game scenes (event character, dialogs, cut-ins); the routine ends when every load has.</summary>
-    public static System.Collections.IEnumerator loadCommon(bool isAsync)
-    {
-        // switched over to the resource preloads with the game's resource manager
-        yield break;
-    }
+    public static System.Collections.IEnumerator loadCommon(bool isAsync) => ResourceUtil.loadCommon(isAsync);
 
     /// <summary>Drains a routine at once (nested routines included); it must not wait on frames.</summary>
     public static void runToEnd(System.Collections.IEnumerator routine)
@@ -77,17 +76,17 @@ public static class PresentationResources
     }
 
     /// <summary>The resource path of a music clip.</summary>
-    public static string bgmPath(Game.Platform.ResourcePath.BGM type) => "Sounds/BGM/" + type;
+    public static string bgmPath(ResourcePath.BGM type) => ResourcePath.getPath(type)!;
 
     /// <summary>The resource path of a sound effect.</summary>
-    public static string sePath(Game.Platform.ResourcePath.SE type) => "Sounds/SE/" + type;
+    public static string sePath(ResourcePath.SE type) => ResourcePath.getPath(type)!;
 
     /// <summary>
     /// A sound clip by resource path; none when it is missing. The store hands out the same clip object
     /// for a path while anything holds it, cached or not (the music's same-track rule relies on it).
     /// </summary>
-    public static Engine.Audio.AudioClip? loadSound(string path, bool caching) =>
-        ResourceStore.current.load<Engine.Audio.AudioClip>(path);
+    public static AudioClip? loadSound(string path, bool caching) =>
+        ResourceManager.instance!.load<AudioClip>(path, caching);
 
     /// <summary>Drops the assets that nothing uses any more.</summary>
     public static void unloadUnused() => ResourceStore.current.unloadUnused();

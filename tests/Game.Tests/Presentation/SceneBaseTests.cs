@@ -134,8 +134,8 @@ public class SceneBaseTests
         f.manager.addNextScene("Other", null, skipFade: true);
         f.host.step();
         var scene = f.runtime.findFirstActive<TestGameScene>()!;
-        f.host.step(4);                       // one waited frame, then inside initializeLazily
-        Assert.InRange(data.lazyDone, 1, 5);
+        f.host.stepUntil(() => data.lazyDone >= 2, 200);   // inside the nested initializeLazily
+        Assert.InRange(data.lazyDone, 2, 5);
         int reached = data.lazyDone;
         scene.gameObject.setActive(false);
         f.host.step(10);
