@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.MasterData;
+using Game.Model;
 
 namespace Game.Presentation;
 
@@ -9,6 +10,15 @@ public interface IStartProgress
 {
     bool isCompletedTutorial(TutorialFlag flag);
     bool hasCompletedQuest(string questKey);
+}
+
+/// <summary>The progress record as the scene bases ask it.</summary>
+public sealed class PlayDataProgress : IStartProgress
+{
+    readonly PlayData _playData;
+    public PlayDataProgress(PlayData playData) { _playData = playData ?? throw new ArgumentNullException(nameof(playData)); }
+    public bool isCompletedTutorial(TutorialFlag flag) => _playData.isCompletedTutorial(flag);
+    public bool hasCompletedQuest(string questKey) => _playData.completedQuests.Contains(questKey);
 }
 
 /// <summary>The opening quest as the scene bases see it: its key, its dungeon and the quest record itself.</summary>
@@ -37,21 +47,19 @@ public interface IGameSceneData
 /// </summary>
 public static class GameSceneData
 {
-    sealed class Holder { public IGameSceneData? data; }
+    sealed class Holder { public IGameSceneData? data; public readonly IGameSceneData fresh = new Fresh(); }
     static readonly RuntimeLocal<Holder> _holder = new(() => new Holder());
 
-    public static IGameSceneData current => _holder.value.data ?? Fresh.instance;
+    public static IGameSceneData current => _holder.value.data ?? _holder.value.fresh;
 
     public static void register(IGameSceneData? data) => _holder.value.data = data;
 
-    sealed class Fresh : IGameSceneData, IStartProgress
+    sealed class Fresh : IGameSceneData
     {
-        public static readonly Fresh instance = new();
+        readonly IStartProgress _progress = new PlayDataProgress(new PlayData(true));
         public bool hasSuspendedQuest => false;
-        public IStartProgress? playData => this;
+        public IStartProgress? playData => _progress;
         public IOpeningQuest? openingQuest => null;
         public IEnumerator initializeLazily() { yield break; }
-        public bool isCompletedTutorial(TutorialFlag flag) => false;
-        public bool hasCompletedQuest(string questKey) => false;
     }
 }

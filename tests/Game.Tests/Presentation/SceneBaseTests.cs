@@ -202,3 +202,31 @@ public class SceneBaseTests
         Assert.Equal("Dungeon_Opening", dungeon.param!.dungeon);
     }
 }
+
+public class StartProgressTests
+{
+    [Fact]
+    public void the_progress_record_answers_the_start_questions_and_a_fresh_run_starts_from_a_new_record()
+    {
+        using var host = new HeadlessHost();
+        var record = new Game.Model.PlayData(true);
+        var view = new PlayDataProgress(record);
+        Assert.False(view.isCompletedTutorial(TutorialFlag.Opening));
+        record.completeTutorial(TutorialFlag.Opening);
+        record.completedQuests.Add("Quest_1");
+        Assert.True(view.isCompletedTutorial(TutorialFlag.Opening));
+        Assert.False(view.isCompletedTutorial(TutorialFlag.Town));
+        Assert.True(view.hasCompletedQuest("Quest_1"));
+        Assert.False(view.hasCompletedQuest("Quest_2"));
+
+        var fresh = GameSceneData.current;
+        Assert.False(fresh.hasSuspendedQuest);
+        Assert.Null(fresh.openingQuest);
+        Assert.False(fresh.playData!.isCompletedTutorial(TutorialFlag.Opening));
+        var data = new FakeGameData();
+        GameSceneData.register(data);
+        Assert.Same(data, GameSceneData.current);
+        GameSceneData.register(null);
+        Assert.Same(fresh, GameSceneData.current);
+    }
+}
