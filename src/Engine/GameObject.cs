@@ -16,7 +16,7 @@ public sealed class GameObject
     internal bool _destroyQueued;
     internal Scene? _scene;  // set on root objects only; children resolve through their root
     /// <summary>Prototype objects (templates) never run hooks, never appear in a scene and are only copied.</summary>
-    public bool isPrototype { get; }
+    public bool isPrototype { get; private set; }
 
     /// <summary>Creates an active object at the root of the active scene of the current runtime.</summary>
     public GameObject(string name = "GameObject") : this(name, null, false, null) { }
@@ -118,6 +118,54 @@ public sealed class GameObject
             foreach (var c in _components.ToArray()) if (!c._destroyed) runtime.deactivateComponent(c);
         }
         foreach (var child in transform._children.ToArray()) child.gameObject.refreshActive();
+    }
+
+    /// <summary>
+    /// Brings inert prototype roots to life in one step (instantiation and scene building): each joins
+    /// <paramref name="parent"/> or the active scene, every component registers, and then the creation
+    /// hooks of the active objects run in tree order. Under a prototype parent the roots stay inert.
+    /// </summary>
+    internal static void awaken(IReadOnlyList<GameObject> roots, Transform? parent)
+    {
+        if (parent != null && parent.gameObject._destroyed) throw new InvalidOperationException("Parent is destroyed.");
+        foreach (var go in roots)
+        {
+            if (!go.isPrototype || go.transform._parent != null) throw new InvalidOperationException($"'{go.name}' is not a detached prototype.");
+            if (parent != null)
+            {
+                go.transform._parent = parent;
+                parent._children.Add(go.transform);
+            }
+        }
+        if (parent != null && parent.gameObject.isPrototype) return;
+        var rt = parent?.gameObject.runtime ?? Runtime.require();
+        var all = new List<GameObject>();
+        foreach (var go in roots)
+        {
+            if (parent == null) rt.activeScene.addRoot(go);
+            collectTree(go, all);
+        }
+        foreach (var o in all)
+        {
+            o.isPrototype = false;
+            foreach (var c in o._components) rt.registerComponent(c);
+        }
+        foreach (var go in roots) go.wake();
+    }
+
+    static void collectTree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var c in go.transform._children) collectTree(c.gameObject, into);
+    }
+
+    void wake()
+    {
+        if (_destroyed) return;
+        _activeInHierarchy = computeActive();
+        if (!_activeInHierarchy) return; // stays dormant: creation waits for the first activation
+        foreach (var c in _components.ToArray()) if (!c._destroyed) runtime.activateComponent(c);
+        foreach (var child in transform._children.ToArray()) child.gameObject.wake();
     }
 
     // ---- components ----

@@ -515,20 +515,29 @@ public sealed class Runtime
 
     void runSceneSwap()
     {
-        if (_pendingSceneSync != null)
+        // a load asked for by the creation hooks of a scene built here also swaps in this frame
+        for (int round = 0; round < 16; round++)
         {
-            var n = _pendingSceneSync;
-            _pendingSceneSync = null;
-            swapTo(n);
+            bool swapped = false;
+            if (_pendingSceneSync != null)
+            {
+                var n = _pendingSceneSync;
+                _pendingSceneSync = null;
+                swapTo(n);
+                swapped = true;
+            }
+            for (int i = 0; i < _pendingAsync.Count; i++)
+            {
+                var op = _pendingAsync[i];
+                if (op.requested >= clock.frame) continue;
+                _pendingAsync.RemoveAt(i--);
+                var ok = swapTo(op.name);
+                op.complete(ok ? null : $"Scene '{op.name}' not found.");
+                swapped = true;
+            }
+            if (!swapped) return;
         }
-        for (int i = 0; i < _pendingAsync.Count; i++)
-        {
-            var op = _pendingAsync[i];
-            if (op.requested >= clock.frame) continue;
-            _pendingAsync.RemoveAt(i--);
-            var ok = swapTo(op.name);
-            op.complete(ok ? null : $"Scene '{op.name}' not found.");
-        }
+        if (_pendingSceneSync != null) Log.error($"Scene loads keep asking for more loads; '{_pendingSceneSync}' waits for the next frame.");
     }
 
     bool swapTo(string name)

@@ -24,10 +24,10 @@ public class Transform : Component
     internal void notifyChanged() => onTransformChanged();
 
     /// <summary>Position in the parent's space (a rect transform derives it from its anchors).</summary>
-    public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
+    [Serialized] public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
+    [Serialized] public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
     /// <summary>Rotation about the z axis in degrees.</summary>
-    public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
+    [Serialized] public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
 
     /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
     public virtual Matrix4x4 localMatrix => compose(_localScale, _localRotation, localPosition);

@@ -49,6 +49,7 @@ public static class Program
         }
         var runtime = new Runtime();
         runtime.makeCurrent();
+        Engine.Content.ResourceStore.install(runtime); // content/ and packaged/ beside the executable
         Game.Platform.StorageRoots.current = roots;
         Game.MasterData.I18N.configure(Game.Platform.PreferenceStore.openIn(roots));
         if (options.ads != null) Game.Platform.DesktopAdsSettings.current = options.ads;
@@ -61,12 +62,17 @@ public static class Program
             return 2;
         }
         RaylibWindow.open(GameInfo.title);
+        RaylibAudioOutput.attach(runtime);
         try
         {
             var host = new RaylibHost(runtime);
             runtime.loadScene(GalleryPages.sceneName(page));
             return host.run(options.frames, options.screenshot);
         }
-        finally { RaylibWindow.close(); }
+        finally
+        {
+            Engine.Audio.AudioEngine.of(runtime).output.close();
+            RaylibWindow.close();
+        }
     }
 }

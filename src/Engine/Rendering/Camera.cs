@@ -23,9 +23,9 @@ public sealed class Camera : Component
     float _orthographicSize = 5f;
     float? _aspect;
 
-    public float orthographicSize { get => _orthographicSize; set => _orthographicSize = value > 0 ? value : 0.0001f; }
+    [Serialized] public float orthographicSize { get => _orthographicSize; set => _orthographicSize = value > 0 ? value : 0.0001f; }
     /// <summary>Cameras draw in ascending depth.</summary>
-    public float depth { get; set; }
+    [Serialized] public float depth { get; set; }
     /// <summary>Width over height: the screen's unless set.</summary>
     public float aspect { get => _aspect ?? (float)Screen.width / Screen.height; set => _aspect = value > 0 ? value : null; }
     public void resetAspect() => _aspect = null;
@@ -130,7 +130,7 @@ public sealed class SpriteRenderer : Component
     Sprite? _sprite;
     string _sortingLayerName = SortingLayers.defaultLayer;
 
-    public Sprite? sprite
+    [Serialized] public Sprite? sprite
     {
         get => _sprite;
         set
@@ -142,9 +142,9 @@ public sealed class SpriteRenderer : Component
         }
     }
 
-    public Color color { get; set; } = Color.white;
-    public string sortingLayerName { get => _sortingLayerName; set => _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.defaultLayer : value; }
-    public int sortingOrder { get; set; }
+    [Serialized] public Color color { get; set; } = Color.white;
+    [Serialized] public string sortingLayerName { get => _sortingLayerName; set => _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.defaultLayer : value; }
+    [Serialized] public int sortingOrder { get; set; }
 
     internal static List<SpriteRenderer> registry => _registry.value;
 

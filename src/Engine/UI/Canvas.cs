@@ -15,7 +15,7 @@ public sealed class Canvas : Component
     internal long _seq;
     int _sortOrder;
 
-    public int sortOrder { get => _sortOrder; set => _sortOrder = value; }
+    [Serialized] public int sortOrder { get => _sortOrder; set => _sortOrder = value; }
 
     /// <summary>Canvas units to screen pixels: from the <see cref="CanvasScaler"/> when there is one, else 1.</summary>
     public float scaleFactor
@@ -93,8 +93,8 @@ public sealed class Canvas : Component
 /// <summary>Scales a canvas from a reference resolution to the window, matching width (0), height (1) or between.</summary>
 public sealed class CanvasScaler : Component
 {
-    public Vector2 referenceResolution { get; set; } = new(Screen.referenceWidth, Screen.referenceHeight);
-    public float matchWidthOrHeight { get; set; } = 1f;
+    [Serialized] public Vector2 referenceResolution { get; set; } = new(Screen.referenceWidth, Screen.referenceHeight);
+    [Serialized] public float matchWidthOrHeight { get; set; } = 1f;
 
     public float scaleFactor
     {
@@ -116,9 +116,9 @@ public sealed class CanvasScaler : Component
 public sealed class CanvasGroup : Component
 {
     float _alpha = 1f;
-    public float alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
-    public bool blocksRaycasts { get; set; } = true;
-    public bool interactable { get; set; } = true;
+    [Serialized] public float alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    [Serialized] public bool blocksRaycasts { get; set; } = true;
+    [Serialized] public bool interactable { get; set; } = true;
 
     /// <summary>The product of the alphas of every enabled group on the object and its ancestors.</summary>
     public static float alphaOf(Transform t)

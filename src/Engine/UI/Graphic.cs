@@ -80,9 +80,9 @@ public abstract class Graphic : Component
     internal readonly List<UiVertex> _stream = new();
     readonly List<MeshEffect> _effects = new();
 
-    public Color color { get => _color; set { if (_color == value) return; _color = value; markMeshDirty(); } }
+    [Serialized] public Color color { get => _color; set { if (_color == value) return; _color = value; markMeshDirty(); } }
     /// <summary>Whether the touch caster can hit it. Alpha never matters for hits.</summary>
-    public bool raycastTarget { get; set; } = true;
+    [Serialized] public bool raycastTarget { get; set; } = true;
     public Material? material { get => _material; set { _material = value; markMeshDirty(); } }
     public bool meshDirty => _meshDirty;
     public bool layoutDirty { get; private set; } = true;

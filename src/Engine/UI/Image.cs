@@ -21,7 +21,7 @@ public class Image : Graphic
     int _fillOrigin;
     float _fillAmount = 1f;
 
-    public Sprite? sprite
+    [Serialized] public Sprite? sprite
     {
         get => _sprite;
         set
@@ -34,13 +34,13 @@ public class Image : Graphic
         }
     }
 
-    public ImageType type { get => _type; set { _type = value; markMeshDirty(); } }
-    public bool preserveAspect { get => _preserveAspect; set { _preserveAspect = value; markMeshDirty(); } }
-    public bool fillCenter { get => _fillCenter; set { _fillCenter = value; markMeshDirty(); } }
-    public FillMethod fillMethod { get => _fillMethod; set { _fillMethod = value; markMeshDirty(); } }
+    [Serialized] public ImageType type { get => _type; set { _type = value; markMeshDirty(); } }
+    [Serialized] public bool preserveAspect { get => _preserveAspect; set { _preserveAspect = value; markMeshDirty(); } }
+    [Serialized] public bool fillCenter { get => _fillCenter; set { _fillCenter = value; markMeshDirty(); } }
+    [Serialized] public FillMethod fillMethod { get => _fillMethod; set { _fillMethod = value; markMeshDirty(); } }
     /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
-    public int fillOrigin { get => _fillOrigin; set { _fillOrigin = value; markMeshDirty(); } }
-    public float fillAmount
+    [Serialized] public int fillOrigin { get => _fillOrigin; set { _fillOrigin = value; markMeshDirty(); } }
+    [Serialized] public float fillAmount
     {
         get => _fillAmount;
         set { var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); if (v == _fillAmount) return; _fillAmount = v; markMeshDirty(); }

@@ -13,12 +13,12 @@ public class RectTransform : Transform
     Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
     float _z;
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; changed(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; changed(); } }
+    [Serialized] public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; changed(); } }
+    [Serialized] public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; changed(); } }
     /// <summary>The point the rectangle is placed, scaled and rotated about, 0..1 from the bottom-left.</summary>
-    public Vector2 pivot { get => _pivot; set { _pivot = value; changed(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; changed(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; changed(); } }
+    [Serialized] public Vector2 pivot { get => _pivot; set { _pivot = value; changed(); } }
+    [Serialized] public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; changed(); } }
+    [Serialized] public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; changed(); } }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin

@@ -44,6 +44,8 @@ sealed class ContentTable
 
     public static string pathOf(string name) => Path.Combine(root, name.Replace('/', Path.DirectorySeparatorChar) + ".csv");
 
+    public static bool exists(string name) => File.Exists(pathOf(name));
+
     public static ContentTable load(string name) => new(name, File.ReadAllText(pathOf(name), new UTF8Encoding(false)));
 
     public int column(string columnName)
@@ -73,6 +75,15 @@ sealed class ContentTable
     }
 
     public string cell(int row, string columnName) => rows[row][column(columnName)];
+
+    public string cell(string[] row, string columnName) => row[column(columnName)];
+
+    /// <summary>The cells of one column, with the line of each row, for messages.</summary>
+    public IEnumerable<(string value, int line, string[] row)> cells(string columnName)
+    {
+        int index = column(columnName);
+        for (int i = 0; i < rows.Count; i++) yield return (rows[i][index], lineNumbers[i], rows[i]);
+    }
 
     public string where(int row) => $"{name}.csv line {lineNumbers[row]}";
 }

@@ -55,7 +55,7 @@ public class StoryContentTests
     static readonly HashSet<string> townTimings = new() { "FirstVisit", "FirstOffice", "FirstShop", "End" };
 
 
-    static StoryTable load(string name) => StoryTable.load(name);
+    static ContentTable load(string name) => ContentTable.load(name);
 
     [Theory]
     [MemberData(nameof(tableNames))]
@@ -71,7 +71,7 @@ public class StoryContentTests
         Assert.NotEmpty(table.rows);
         for (int i = 0; i < table.rows.Count; i++)
             Assert.True(table.rows[i].Length == table.header.Length,
-                $"{name} line {table.lines[i]}: {table.rows[i].Length} cells for {table.header.Length} columns");
+                $"{name} line {table.lineNumbers[i]}: {table.rows[i].Length} cells for {table.header.Length} columns");
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class StoryContentTests
         var table = load(name);
         var groups = table.header.Where(h => h.EndsWith("/ja")).Select(h => h[..^3]);
         foreach (var group in groups)
-        foreach (var row in table.rows.Select((r, i) => (r, line: table.lines[i])))
+        foreach (var row in table.rows.Select((r, i) => (r, line: table.lineNumbers[i])))
         {
             var texts = languages.Select(l => table.cell(row.r, $"{group}/{l}")).ToArray();
             int filled = texts.Count(t => t.Length > 0);
@@ -122,7 +122,7 @@ public class StoryContentTests
             var row = table.rows[i];
             if (type.Length > 0 && table.cell(row, "Type") != type) continue;
             foreach (var language in languages)
-                Assert.True(table.cell(row, $"{group}/{language}").Length > 0, $"{name} line {table.lines[i]}: {group}/{language} is empty");
+                Assert.True(table.cell(row, $"{group}/{language}").Length > 0, $"{name} line {table.lineNumbers[i]}: {group}/{language} is empty");
         }
     }
 
@@ -351,7 +351,7 @@ public class StoryContentTests
     public void eventsAttachToTheWorldTables()
     {
         // Rounds, quests and enemy looks live in the economy tables; check the joins once both are in the tree.
-        if (!StoryTable.exists("QuestRoundData")) return;
+        if (!ContentTable.exists("QuestRoundData")) return;
         var events = load("QuestEventData");
         var eventKeys = events.cells("Key").Select(c => c.value).ToHashSet();
         var named = new HashSet<string>();

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Component, transform and data-asset types by simple class name, found once by scanning the loaded
+/// assemblies (and the assemblies they reference), so the game's own types are found too. Assemblies
+/// loaded later are added as they load. A name two types share is an error when used.
+/// </summary>
+public static class TypeRegistry
+{
+    static readonly object _lock = new();
+    static Dictionary<string, List<Type>>? _byName;
+    static readonly HashSet<Assembly> _scanned = new();
+    static readonly List<Type> _loaderTypes = new();
+
+    /// <summary>Asset-loader classes outside the engine found so far (the list grows as assemblies load).</summary>
+    internal static Type[] loaderTypes()
+    {
+        lock (_lock) { table(); return _loaderTypes.ToArray(); }
+    }
+
+    static Dictionary<string, List<Type>> table()
+    {
+        lock (_lock)
+        {
+            if (_byName != null) return _byName;
+            _byName = new(StringComparer.Ordinal);
+            AppDomain.CurrentDomain.AssemblyLoad += (_, e) => { lock (_lock) scan(e.LoadedAssembly); };
+            var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+            var visited = new HashSet<string>();
+            while (pending.Count > 0)
+            {
+                var a = pending.Dequeue();
+                if (a.IsDynamic || !visited.Add(a.FullName ?? "") || isFramework(a.GetName().Name)) continue;
+                scan(a);
+                foreach (var r in a.GetReferencedAssemblies())
+                {
+                    if (isFramework(r.Name)) continue;
+                    try { pending.Enqueue(Assembly.Load(r)); } catch { /* an optional reference that is not there */ }
+                }
+            }
+            return _byName;
+        }
+    }
+
+    static bool isFramework(string? n) =>
+        n == null || n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
+        n == "netstandard" || n == "mscorlib" || n.StartsWith("xunit", StringComparison.Ordinal);
+
+    static void scan(Assembly a)
+    {
+        if (a.IsDynamic || isFramework(a.GetName().Name) || !_scanned.Add(a)) return;
+        var engine = typeof(Component).Assembly;
+        if (a != engine && !a.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) return;
+        Type?[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var t in types)
+        {
+            if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || t.ContainsGenericParameters) continue;
+            if (typeof(IAssetLoader).IsAssignableFrom(t) && !t.IsInterface && a != engine && t.GetConstructor(Type.EmptyTypes) != null)
+            {
+                _loaderTypes.Add(t);
+                continue;
+            }
+            if (!typeof(Component).IsAssignableFrom(t) && !typeof(DataAsset).IsAssignableFrom(t)) continue;
+            if (_byName == null) continue;
+            if (!_byName.TryGetValue(t.Name, out var list)) _byName[t.Name] = list = new();
+            if (!list.Contains(t)) list.Add(t);
+        }
+    }
+
+    /// <summary>The one type with that simple name deriving from <paramref name="baseType"/>; null with a reason otherwise.</summary>
+    public static Type? find(string name, Type baseType, out string problem)
+    {
+        problem = "";
+        if (_hits.TryGetValue((name, baseType), out var hit)) return hit;
+        var t = lookup(name, baseType, out problem);
+        if (t != null) _hits[(name, baseType)] = t;
+        return t;
+    }
+
+    static readonly ConcurrentDictionary<(string, Type), Type> _hits = new();
+
+    static Type? lookup(string name, Type baseType, out string problem)
+    {
+        problem = "";
+        List<Type>? list;
+        lock (_lock) { table().TryGetValue(name, out list); list = list?.Where(baseType.IsAssignableFrom).ToList(); }
+        if (list == null || list.Count == 0)
+        {
+            problem = $"unknown {(baseType == typeof(DataAsset) ? "asset" : "component")} type '{name}'";
+            return null;
+        }
+        if (list.Count > 1)
+        {
+            problem = $"ambiguous type name '{name}': {string.Join(", ", list.Select(t => t.FullName))}";
+            return null;
+        }
+        return list[0];
+    }
+}
