@@ -160,6 +160,20 @@ public class AdsGalleryWindowTests
         expect(Game.Platform.HouseVideoService.accent, 375, 330, "the picture in the first network's colour");
         expect(Game.Platform.HouseVideoService.accent, bar.x + bar.width * 0.1f, bar.y + bar.height / 2, "countdown bar, time left");
         expect(Game.Platform.HouseVideoOverlay.closeColor, close.x + 6, close.y + 6, "close button");
+        bool anyNear(Engine.RectF r, Engine.Color c)
+        {
+            var (er, eg, eb, _) = c.toBytes();
+            for (float y = r.y; y < r.yMax; y += 1 / s)
+                for (float x = r.x; x < r.xMax; x += 1 / s)
+                {
+                    var (pr, pg, pb) = at(x, y);
+                    if (Math.Abs(pr - er) <= 40 && Math.Abs(pg - eg) <= 40 && Math.Abs(pb - eb) <= 40) return true;
+                }
+            return false;
+        }
+        Assert.True(anyNear(Game.Platform.HouseVideoOverlay.countdownRect, Game.Platform.HouseVideoOverlay.ink), "the countdown number is drawn");
+        Assert.True(anyNear(Game.Platform.HouseVideoOverlay.titleRect, Game.Platform.HouseVideoOverlay.ink), "the title is drawn");
+        Assert.True(anyNear(close, Game.Platform.HouseVideoOverlay.cardColor), "the close button has its cross");
     }
 }
 

@@ -131,7 +131,7 @@ public sealed class SimulatedPellamPlugin : IPellamPlugin
         _loaded = false;
         send("DISPLAYEDREWARDED");
         send("VIDEOBEGAN");
-        HouseVideoOverlay.open("VIDEO", accent, DesktopAdsSettings.current.videoSeconds, finished =>
+        HouseVideoOverlay.open("HOUSE VIDEO 2", accent, DesktopAdsSettings.current.videoSeconds, finished =>
         {
             if (finished)
             {
@@ -168,7 +168,8 @@ public sealed class SimulatedPellamPlugin : IPellamPlugin
 }
 
 /// <summary>
-/// The full-screen card of a desktop ad: an animated picture, a countdown bar and a close button, above
+/// The full-screen card of a desktop ad: an animated picture, its title, a countdown in seconds and as a
+/// bar, and a close button, above
 /// everything. While it shows, game time is paused, as a phone pauses the game under an ad. It ends by
 /// itself when the countdown runs out (finished) or by its close button (not finished), then destroys
 /// itself; the countdown runs on real frame time.
@@ -180,13 +181,16 @@ public sealed class HouseVideoOverlay : Component
     public static readonly Color cardColor = Color.fromBytes(0xF4, 0xF1, 0xEA);
     public static readonly Color barBack = Color.fromBytes(0x40, 0x40, 0x48);
     public static readonly Color closeColor = Color.fromBytes(0x30, 0x30, 0x38);
+    public static readonly Color ink = Color.fromBytes(0x28, 0x28, 0x30);
     /// <summary>Places in reference units from the top-left of the screen (the window test reads them).</summary>
     public static readonly RectF cardRect = new(75, 287, 600, 760), pictureRect = new(105, 317, 540, 540),
+        titleRect = new(105, 877, 400, 56), countdownRect = new(505, 877, 140, 56),
         barRect = new(105, 957, 540, 28), closeRect = new(599, 297, 66, 66);
 
     Action<bool>? _onEnd;
     IDisposable? _pause;
-    Image? _bar, _close;
+    Image? _bar;
+    Text? _countdown;
     readonly List<RectTransform> _stripes = new();
     float _phase;
 
@@ -236,19 +240,40 @@ public sealed class HouseVideoOverlay : Component
         _bar.type = ImageType.Filled;
         _bar.fillMethod = FillMethod.Horizontal;
         _bar.fillAmount = 1;
-        _close = box(card.transform, "close", closeRect, closeColor, cx, cy);
+        var font = overlayFont();
+        var titleText = label(card.transform, "title", titleRect, font, 36, ink, TextAnchor.MiddleLeft, cx, cy);
+        titleText.text = title;
+        _countdown = label(card.transform, "countdown", countdownRect, font, 44, ink, TextAnchor.MiddleRight, cx, cy);
+        var close = box(card.transform, "close", closeRect, closeColor, cx, cy);
+        var button = close.gameObject.addComponent<UiButton>();
+        button.targetGraphic = close;
+        button.onClick.addListener(this.close);
+        var cross = label(close.transform, "cross", new RectF(0, 0, closeRect.width, closeRect.height), font, 44, cardColor, TextAnchor.MiddleCenter);
+        cross.text = "×";
         gameObject.name = "HouseVideoOverlay " + title;
         animate();
+    }
+
+    /// <summary>The game's first face when a rasteriser is there (none in headless runs: the texts stay blank).</summary>
+    static Font? overlayFont() => Font.defaultRasterizer == null ? null : FontFiles.tryGet(FontFiles.japanese);
+
+    static Text label(Transform parent, string name, RectF r, Font? font, int size, Color color, TextAnchor alignment, float dx = 0, float dy = 0)
+    {
+        var rt = UiBuilder.createRect(name, parent);
+        rt.placeTopLeft(new Vector2(r.x - dx, r.y - dy), new Vector2(r.width, r.height));
+        var t = rt.gameObject.addComponent<Text>();
+        t.font = font;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = alignment;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.raycastTarget = false;
+        return t;
     }
 
     protected override void onFrame()
     {
         if (hasEnded) return;
-        if (Pointer.current.wasReleased() && _close.isAlive() && TouchCaster.hitTest(Pointer.current.position) == _close)
-        {
-            close();
-            return;
-        }
         float dt = Math.Min(Time.unscaledDeltaTime, Clock.maxDelta);
         remaining = Math.Max(0, remaining - dt);
         _phase += dt;
@@ -259,6 +284,7 @@ public sealed class HouseVideoOverlay : Component
     void animate()
     {
         if (_bar.isAlive()) _bar!.fillAmount = duration > 0 ? remaining / duration : 0;
+        if (_countdown.isAlive()) _countdown!.text = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < _stripes.Count; i++)
         {
             float x = ((_phase * 260 + i * 190) % 700) - 140;

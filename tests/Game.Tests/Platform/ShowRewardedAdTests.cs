@@ -148,6 +148,33 @@ public class DesktopAdNetworkTests
     }
 
     [Fact]
+    public void a_tap_on_the_close_button_skips_the_video_and_taps_elsewhere_on_the_card_do_not()
+    {
+        using var f = new AdsFixture(fakeNetworks: false);
+        DesktopAdsSettings.current.videoSeconds = 30f;
+        int? got = null;
+        Assert.True(new GameObject("Scene").addComponent<RequestingScene>().showRewardedAd(n => got = n));
+        f.host.stepSeconds(0.55f);
+        void tap(System.Numerics.Vector2 topLeft)
+        {
+            var at = new System.Numerics.Vector2(topLeft.X, Screen.referenceHeight - topLeft.Y);   // headless canvas: scale 1, y up
+            foreach (var down in new[] { false, true, false })
+            {
+                Pointer.current.feed(at, down);
+                f.host.step();
+            }
+        }
+        tap(HouseVideoOverlay.pictureRect.center);
+        tap(HouseVideoOverlay.barRect.center);
+        Assert.True(overlay().isAlive());
+        Assert.Null(got);
+        tap(HouseVideoOverlay.closeRect.center);
+        f.host.step(2);
+        Assert.False(overlay().isAlive());
+        Assert.Equal(0, got);
+    }
+
+    [Fact]
     public void the_second_network_reports_through_its_messages_and_rewards_one()
     {
         using var f = new AdsFixture(fakeNetworks: false);
