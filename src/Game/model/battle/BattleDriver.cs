@@ -12,9 +12,15 @@ namespace Game.Model;
 // dungeon's own checks; the game itself plays battles in the dungeon scene.
 
 /// <summary>An enemy at a level for the driver: the numbers its fighter reads.</summary>
-public sealed class DriverEnemyData : IEnemyBattleCharacterData
+public sealed class DriverEnemyData : IBattleCharacterData, IEnemyBattleCharacterData
 {
     public string key = "";
+    public string name { get; set; } = "";
+    public string thumbnail { get; set; } = "";
+    public uint exp { get; set; }
+    public uint money { get; set; }
+    public IReadOnlyList<IDropItemData> dropItems { get; set; } = Array.Empty<IDropItemData>();
+    public IEnemyBattleCharacterData? nextForm { get; set; }
     public uint hp { get; set; } = 1;
     public uint level { get; set; } = 1;
     public ElementType element { get; set; }

@@ -28,7 +28,7 @@ public abstract class AbstractEnemyAction
     public string name => _master.name;
     public ElementType element => _enemy.element;
     public StatusEffectType additionalEffectTrigger => _master.additionalEffectTrigger;
-    public StatusEffectMasterData statusEffect => _master.statusEffect;
+    public StatusEffectMasterData? statusEffect => _master.statusEffect;
     public string variableAction => _master.variableAction ?? "";
     public uint stock => _stock;
     /// <summary>The next choice through this action moves on to its follow-up.</summary>

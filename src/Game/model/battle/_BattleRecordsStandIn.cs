@@ -8,7 +8,7 @@ namespace Game.MasterData;
 /// <summary>A status effect as a table row names it.</summary>
 public class StatusEffectMasterData
 {
-    public StatusEffectType type;
+    public StatusEffectType type = StatusEffectType.Invalid;
     public uint count, value1, value2, value3;
 }
 
@@ -20,7 +20,7 @@ public class EnemyActionMasterData
     public EnemyActionType type;
     public uint value1, value2, value3;
     public StatusEffectType additionalEffectTrigger;
-    public StatusEffectMasterData statusEffect = new();
+    public StatusEffectMasterData? statusEffect;
     public EnemyActionTarget effectTarget = EnemyActionTarget.Player;
     public bool allowOverwriting = true;
     public uint probability;
@@ -45,16 +45,22 @@ public class EnemyMasterData
 }
 
 /// <summary>An enemy at a level, as its fighter reads it.</summary>
-public interface IEnemyBattleCharacterData : IBattleCharacterData
+public interface IEnemyBattleCharacterData
 {
-    uint level { get; }
+    string name { get; }
+    string sprite { get; }
+    string thumbnail { get; }
     ElementType element { get; }
     bool isHuman { get; }
+    uint level { get; }
     uint minCount { get; }
     uint maxCount { get; }
     uint minPower { get; }
     uint maxPower { get; }
-    string sprite { get; }
+    uint exp { get; }
+    uint money { get; }
     IReadOnlyList<EnemyMasterData.EnemyActionPattern?> actionPatterns { get; }
+    IReadOnlyList<IDropItemData> dropItems { get; }
+    IEnemyBattleCharacterData? nextForm { get; }
     bool isSpecialBoss { get; }
 }
