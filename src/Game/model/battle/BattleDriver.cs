@@ -212,6 +212,7 @@ public sealed class BattleDriver : IDisposable
 
     readonly HeadlessHost _host = new(0.25f);
     readonly StringBuilder _log = new();
+    readonly List<Action> _afterStep = new();
     RecordingStage? _stage;
 
     public Runtime runtime => _host.runtime;
@@ -237,6 +238,7 @@ public sealed class BattleDriver : IDisposable
     {
         _host.runtime.makeCurrent();
         _log.Clear();
+        _afterStep.Clear();
         GameRandom.seed(seed);
         BattleStage.tables = tables;
         var stage = new RecordingStage(write) { isOpeningOrTutorial = isOpeningOrTutorial };
@@ -309,7 +311,8 @@ public sealed class BattleDriver : IDisposable
             if (entry.count > 0) entry.count--;
             write($"  accessory {entry.master.key} broken, {entry.count} left");
             if (entry.count == 0) _stage?.accessories.Remove(accessory);
-            _stage?.refreshAccessory();
+            // the message is read after the hit, then the accessories are offered again
+            _afterStep.Add(() => _stage?.refreshAccessory());
         };
     }
 
@@ -364,6 +367,12 @@ public sealed class BattleDriver : IDisposable
             task.update();
             player.update();
             enemy.update();
+            if (_afterStep.Count > 0)
+            {
+                var pending = _afterStep.ToArray();
+                _afterStep.Clear();
+                foreach (var a in pending) a();
+            }
             if (task.finished) return;
         }
         throw new InvalidOperationException($"A battle job did not finish within {maxFramesPerJob} frames.\n{_log}");
