@@ -19,12 +19,14 @@ public sealed class Generator
     public const string commonsEntry = "Assets/Archives/Commons/";
 
     /// <summary>
-    /// The extension of the data assets written here (reference tables, the player's sprites, effect
-    /// animations). They are ".asset.json" (read as text) until the classes they name with "$type"
-    /// (SpriteReferenceTable, StatusEffectIconReference, PlayerSpriteReference, SpriteAnimationData)
-    /// exist in the game; then this becomes ".asset" and the store reads them as data assets.
+    /// The extension of the effect animations written here. They are ".asset.json" (read as text) until
+    /// the class they name with "$type" (SpriteAnimationData) exists in the game; then this becomes
+    /// ".asset" and the store reads them as data assets.
     /// </summary>
     public const string dataAssetExtension = ".asset.json";
+
+    /// <summary>The extension of the reference tables and the player's sprites, whose classes the game has.</summary>
+    public const string referenceAssetExtension = ".asset";
 
     readonly GenOptions o;
     readonly Output output;
@@ -79,7 +81,7 @@ public sealed class Generator
             sb.Append("\n  {\"_name\":").Append(Output.jsonString(n)).Append(",\"_obj\":{\"asset\":").Append(commonsAsset(folder, n)).Append("}}");
         }
         sb.Append("\n]}\n");
-        output.text(commonsFolder + commonsEntry + "Data/References/" + asset + dataAssetExtension, sb.ToString());
+        output.text(commonsFolder + commonsEntry + "Data/References/" + asset + referenceAssetExtension, sb.ToString());
     }
 
     // ---------- status icons ----------
@@ -110,7 +112,7 @@ public sealed class Generator
               .Append(commonsAsset("Sprites/StatusIcons", name)).Append('}');
         }
         sb.Append("\n}\n");
-        output.text(commonsFolder + commonsEntry + "Data/References/StatusEffectIconReference" + dataAssetExtension, sb.ToString());
+        output.text(commonsFolder + commonsEntry + "Data/References/StatusEffectIconReference" + referenceAssetExtension, sb.ToString());
     }
 
     // ---------- item icons ----------
@@ -279,7 +281,7 @@ public sealed class Generator
             sb.Append(",\n  ").Append($"\"grade{g}\":{{\"asset\":\"Sprites/Player/grade{g}\"}}");
         }
         sb.Append("\n}\n");
-        output.text("Sprites/Player/PlayerSpriteReference" + dataAssetExtension, sb.ToString());
+        output.text("Sprites/Player/PlayerSpriteReference" + referenceAssetExtension, sb.ToString());
     }
 
     // ---------- chest, balloons, UI ----------
