@@ -37,7 +37,7 @@ sealed class FakeTables : IModelTables
 
     public QuestData quest(string key, uint rank = 1)
     {
-        var q = new QuestData { key = key, rank = rank };
+        var q = new QuestData(new QuestMasterData { key = key, rank = rank });
         quests[key] = q;
         return q;
     }
