@@ -21,23 +21,21 @@ public class DungeonPlayData : Game.Framework.AbstractSerializableContainer
     public string questKey { get => _questKey ?? ""; set => _questKey = value ?? ""; }
     /// <summary>Index of the round reached; 0 for the first round.</summary>
     public uint progress { get => _progress; set => _progress = value; }
-    /// <summary>The player's status at the last save point; none until the quest's first save.</summary>
+    /// <summary>The player's status at the last save point; none until the quest's first save (the player is then set up fresh).</summary>
     public PlayerBattleCharacterStatusLocalData? status { get => _status; set => _status = value; }
     /// <summary>The quest of the key; none when the quest table lacks it.</summary>
     public QuestData? quest => string.IsNullOrEmpty(_questKey) ? null : ModelTables.current?.getQuest(_questKey);
 
     /// <summary>
-    /// Every save stores the status, so a stored record without one is damaged: it is taken as a quest
-    /// just started (first round, no status), which the dungeon sets up like a new departure.
+    /// Every save stores the status, so a stored record without one is damaged. It keeps its quest and
+    /// round, and its status stays none: the player's fighter is then set up with a fresh status, as
+    /// at a departure.
     /// </summary>
     protected override void onDeserialized()
     {
         base.onDeserialized();
         _questKey ??= "";
-        if (_status == null && _progress != 0)
-        {
-            Log.warning($"Suspended quest '{_questKey}' was saved without the player's status; it restarts from its first round.");
-            _progress = 0;
-        }
+        if (_status == null)
+            Log.warning($"Suspended quest '{_questKey}' was saved without the player's status; the player resumes with a fresh one.");
     }
 }

@@ -179,8 +179,9 @@ public sealed class ItemContainer : IEnumerable<AbstractItemLocalData>, IJsonOnS
 
     int indexOf(UnidentifiedItemLocalData record)
     {
-        for (int i = _unidentifiedItems.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(_unidentifiedItems[i], record)) return i;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_unidentifiedItems);
+        for (int i = 0; i < items.Length; i++)
+            if (ReferenceEquals(items[i], record)) return i;
         return -1;
     }
 

@@ -11,7 +11,7 @@ namespace Game.Model;
 /// quests and their counts per rank, unlocked product groups and completed tutorials. It keeps the
 /// limits of money, level, experience and bag level itself.
 /// </summary>
-public class PlayData : AbstractSerializableContainer
+public class PlayData : AbstractSerializableContainer, IProgressView
 {
     public class NameDictionaryEntry : SerializableDictionaryEntry<string, string> { public NameDictionaryEntry() { } }
     public class NameDictionary : SerializableDictionary<string, string, NameDictionaryEntry> { public NameDictionary() { } }
@@ -151,10 +151,11 @@ public class PlayData : AbstractSerializableContainer
     /// <summary>The money a defeat costs: the system's defeat percentage of the money held.</summary>
     public ulong defeatPenalty => penalty(tables.system.defeatPenalty);
 
+    // double precision can round a large amount past the money held: never ask for more than that
     ulong penalty(uint percentage)
     {
         long amount = MathUtil.roundToLong(percentage * 0.01 * _money);
-        return amount < 0 ? 0 : (ulong)amount;
+        return amount < 0 ? 0 : Math.Min((ulong)amount, _money);
     }
 
     // ---------------------------------------------------------------- bag and box
@@ -265,6 +266,10 @@ public class PlayData : AbstractSerializableContainer
         }
         return found;
     }
+
+    public bool isCompletedQuest(string key) => !string.IsNullOrEmpty(key) && _completedQuests.Contains(key);
+
+    public uint getIdentifiedItemCountInBox(string itemKey) => _itemsInBox.getIdentifiedItemCount(itemKey);
 
     public void completeTutorial(TutorialFlag flag)
     {
