@@ -124,9 +124,10 @@ public sealed class RecordingStage : IBattleStage
         accessoryRefreshes++;
         var player = playerBattleCharacter;
         if (player == null) return;
-        foreach (var a in accessories)
-            if (player.addAccessoryEffect(a.associatedEffect) && a.hasEnabledEffect)
-                _log($"  accessory {a.master.key} in force");
+        // register every accessory, then tell of those still in force (one message names the first)
+        var taken = accessories.Where(a => player.addAccessoryEffect(a.associatedEffect)).ToList();
+        var shown = taken.Where(a => a.hasEnabledEffect).ToList();
+        if (shown.Count > 0) _log($"  accessories in force: {string.Join(", ", shown.Select(a => a.master.key))}");
     }
 }
 
