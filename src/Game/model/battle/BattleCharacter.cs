@@ -247,7 +247,7 @@ public abstract class AbstractBattleCharacter
     {
         if (item == null || !item.throwable) return null;
         var q = new TaskQueue();
-        q.add(() => q.add(_view?.showThrownItem(item, null)));
+        q.add(() => q.add(BoundedWaitTask.around(_view?.showThrownItem(item, null), "the thrown item")));
         return q;
     }
 
@@ -256,7 +256,7 @@ public abstract class AbstractBattleCharacter
     {
         if (string.IsNullOrEmpty(itemSprite)) return null;
         var q = new TaskQueue();
-        q.add(() => q.add(_view?.showThrownItem(null, itemSprite)));
+        q.add(() => q.add(BoundedWaitTask.around(_view?.showThrownItem(null, itemSprite), "the thrown item")));
         return q;
     }
 
@@ -321,7 +321,7 @@ public abstract class AbstractBattleCharacter
     {
         if (hasStatusEffect(StatusEffectType.Invincible)) return 0;
         if (damage < hp) hp -= damage;
-        else if (hasStatusEffect(StatusEffectType.Patience))
+        else if (hp > 0 && hasStatusEffect(StatusEffectType.Patience))
         {
             damage = hp > 0 ? hp - 1 : 0;
             hp = 1;
@@ -370,7 +370,7 @@ public abstract class AbstractBattleCharacter
         {
             var s = scene;
             if (s == null) return;
-            q.add(effect is { } key ? s.addEffect(key, this) : s.addHitEffect(this, result));
+            q.add(BoundedWaitTask.around(effect is { } key ? s.addEffect(key, this) : s.addHitEffect(this, result), "the hit effect"));
         });
         return q;
     }

@@ -158,6 +158,17 @@ public sealed class BoundedWaitTask : ITask
         _timeout = timeout;
     }
 
+    /// <summary>The job bounded in time: it ends when the job does, or after the timeout with a logged error; none stays none.</summary>
+    public static ITask? around(ITask? job, string what, float timeout = defaultTimeout)
+    {
+        if (job == null) return null;
+        return new BoundedWaitTask(() =>
+        {
+            if (!job.finished) job.update();
+            return job.finished;
+        }, what, timeout);
+    }
+
     public bool finished => _finished;
 
     public void update()

@@ -353,7 +353,7 @@ public sealed class PoisonStatusEffect : AbstractStatusEffect
         q.add(() =>
         {
             // the effect plays out before the damage lands
-            q.add(scene?.addEffect(ResourcePath.Effect.Debuff_Poison, c));
+            q.add(BoundedWaitTask.around(scene?.addEffect(ResourcePath.Effect.Debuff_Poison, c), "the poison effect"));
             q.add(() =>
             {
                 uint taken = c.onDamage(damageValue);

@@ -139,6 +139,19 @@ public class DamageRulesTests
         Assert.Equal(40u, b.enemy.hp);
     }
 
+    [Fact]
+    public void An_effect_that_never_goes_holds_the_hit_only_for_a_bounded_time()
+    {
+        using var b = new BattleRun(enemyHp: 50);
+        Game.Model.BattleStage.current = new SlowStage(b.stage);
+        var errors = new List<string>();
+        Engine.Log.listener = (level, message) => { if (level == Engine.LogLevel.Error) errors.Add(message); };
+        try { b.run(b.enemy.createAttackedTask(null, 10, ElementType.None, 0)); }
+        finally { Engine.Log.listener = null; }
+        Assert.Equal(40u, b.enemy.hp);
+        Assert.Contains(errors, e => e.Contains("the hit effect"));
+    }
+
     /// <summary>A stage whose hit effect stays until released.</summary>
     sealed class SlowStage : ForwardingStage
     {

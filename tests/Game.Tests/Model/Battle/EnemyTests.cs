@@ -172,9 +172,11 @@ public class EnemyTests
         e.onDamage(10);
         Assert.Null(e.createTaskOnAct());
         Assert.Contains("  enemy anim toBack", b.log);
-        e.destroyAfterDown();
-        b.run(e.taskQueue);
-        Assert.True(e.destroyed);
+        var normal = b.makeEnemy(new DriverEnemyData { hp = 10 });
+        normal.onDamage(10);
+        normal.destroyAfterDown();
+        b.run(normal.taskQueue);
+        Assert.True(normal.destroyed);
     }
 
     [Fact]
