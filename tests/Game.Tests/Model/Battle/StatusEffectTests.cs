@@ -202,6 +202,22 @@ public class StatusEffectTests
     }
 
     [Fact]
+    public void Whether_a_held_effect_is_undone_is_decided_when_the_job_runs()
+    {
+        using var b = new BattleRun();
+        // both jobs are made while nothing is held; the second still undoes the first
+        var first = b.player.createTaskOnAddStatusEffect(new ResistElementStatusEffect(3, ElementType.Fire, 20));
+        var second = b.player.createTaskOnAddStatusEffect(new ResistElementStatusEffect(3, ElementType.Fire, 50));
+        b.run(first);
+        b.run(second);
+        Assert.Equal(50, b.player.tolerances[(int)ElementType.Fire]);
+        b.count(b.player);
+        b.count(b.player);
+        b.count(b.player);
+        Assert.Equal(0, b.player.tolerances[(int)ElementType.Fire]);
+    }
+
+    [Fact]
     public void An_ended_effect_left_in_the_container_is_not_in_force_nor_counted()
     {
         using var b = new BattleRun();
