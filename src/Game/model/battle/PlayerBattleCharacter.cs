@@ -35,7 +35,7 @@ public class PlayerBattleCharacter : AbstractBattleCharacter<PlayerBattleCharact
     /// </summary>
     public override void setup(IBattleCharacterData data, PlayerBattleCharacterStatusLocalData? status)
     {
-        bool resuming = status != null && _accessoryEffects.Count > 0;
+        bool resuming = status != null;
         base.setup(data, status);
         luckBase = BattleStage.tables.defaultLuck;
         if (resuming) restoreBarrier();

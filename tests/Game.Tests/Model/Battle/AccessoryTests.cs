@@ -186,6 +186,22 @@ public class AccessoryTests
     }
 
     [Fact]
+    public void A_resumed_item_barrier_without_accessories_still_breaks_cleanly()
+    {
+        using var b = new BattleRun();
+        b.use(b.item("wall", ItemType.Barrier, 40));
+        string saved = Game.Framework.GameJson.serialize(b.player.status);
+        var player = new PlayerBattleCharacter();
+        b.stage.playerBattleCharacter = player;
+        player.setup(new PlayerBattleCharacterData(), null);
+        player.setup(new PlayerBattleCharacterData(), Game.Framework.GameJson.deserialize<PlayerBattleCharacterStatusLocalData>(saved));
+        Assert.True(player.hasAccessoryEffect(AccessoryEffectType.Barrier));
+        player.onDamage(50);
+        Assert.Equal((0u, 0u), (player.maxShield, player.shield));
+        Assert.False(player.hasAccessoryEffect(AccessoryEffectType.Barrier));
+    }
+
+    [Fact]
     public void A_resumed_quest_keeps_the_worn_accessory_barrier()
     {
         using var b = new BattleRun();
