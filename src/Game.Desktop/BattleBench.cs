@@ -23,6 +23,9 @@ static class BattleBench
         Console.WriteLine($"{content.enemies.Count} enemies, {content.actions.Count} actions, {content.items.Count} items");
         var run = BattleRoster.play(driver, content, 10_000);
         Console.WriteLine(run);
+        Console.WriteLine("enemy            battles  won %  turns");
+        foreach (var (key, (n, won, turns)) in run.byEnemy)
+            Console.WriteLine($"{key,-16} {n,7} {100.0 * won / n,6:0.0} {(double)turns / n,6:0.0}");
 
         driver.verbose = true;
         var first = ShippedBattleContent.atLevel(content.enemies[0], content.enemies[0].minLevel);

@@ -109,6 +109,8 @@ public sealed class RosterRun
 {
     public int battles, wins, losses, draws, turns, invariantChecks;
     public TimeSpan elapsed;
+    /// <summary>Per enemy key: battles, wins and turns.</summary>
+    public readonly SortedDictionary<string, (int battles, int wins, int turns)> byEnemy = new(StringComparer.Ordinal);
     public override string ToString() =>
         $"{battles} battles in {elapsed.TotalSeconds:0.00} s ({(battles == 0 ? 0 : elapsed.TotalMilliseconds * 1000 / battles):0} µs each): " +
         $"{wins} won, {losses} lost, {draws} drawn, {turns} turns, {invariantChecks} invariant checks";
@@ -138,6 +140,8 @@ public static class BattleRoster
             run.battles++;
             run.turns += report.turns;
             run.invariantChecks += report.invariantChecks;
+            var (nb, nw, nt) = run.byEnemy.GetValueOrDefault(enemy.key);
+            run.byEnemy[enemy.key] = (nb + 1, nw + (report.outcome == BattleOutcome.Win ? 1 : 0), nt + report.turns);
             switch (report.outcome)
             {
                 case BattleOutcome.Win: run.wins++; break;
