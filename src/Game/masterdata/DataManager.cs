@@ -4,6 +4,7 @@ using Engine.Content;
 using Game.Framework;
 using Game.Model;
 using Game.Platform;
+using Game.Presentation;
 
 namespace Game.MasterData;
 
@@ -23,7 +24,6 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         public bool useLazyInitializing;
         public ITextAssetSource? textSource;
         public Func<double>? readerClock;
-        public Action? adsInitializer;
         public bool showErrorScreen = true;
     }
 
@@ -39,12 +39,6 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         _settings.value.readerClock = readerClock;
     }
 
-    /// <summary>What <see cref="initializeAds"/> starts: the rewarded-video service sets it up.</summary>
-    public static Action? adsInitializer
-    {
-        get => _settings.value.adsInitializer;
-        set => _settings.value.adsInitializer = value;
-    }
 
     /// <summary>Whether a failed load puts up the blocking error screen (on by default; off for the lint and benchmarks).</summary>
     public static bool showErrorScreen
@@ -156,6 +150,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     protected override void onCreated()
     {
         base.onCreated();
+        if (GameSceneData.current is not DataManagerSceneData) DataManagerSceneData.install();
         if (useLazyInitializing) return;
         runGuarded(initialize(false), isAsync: false);
         if (_referencesDeferred) startRoutine(loadReferencesLater());
@@ -196,10 +191,11 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         while (!_initialized) yield return null;
     }
 
+    /// <summary>Starts the rewarded-video service.</summary>
     public void initializeAds()
     {
         _adsInitialized = true;
-        adsInitializer?.Invoke();
+        AdsManager.Initialize();
     }
 
     // ---------------------------------------------------------------- the load

@@ -337,14 +337,12 @@ public class DataManagerLoadTests
     public void aPlainAccessLoadsAtOnceAndStartsTheAdsAtTheStartHook()
     {
         using var f = new DataFixture();
-        int ads = 0;
-        DataManager.adsInitializer = () => ads++;
         var m = DataManager.instance!;
         Assert.True(m.initialized);
-        Assert.Equal(0, ads);
+        Assert.Null(AdsManager.registered);
         f.host.step();
-        Assert.Equal(1, ads);
         Assert.True(m.adsInitialized);
+        Assert.NotNull(AdsManager.registered);
     }
 
     [Fact]
@@ -407,6 +405,25 @@ public class DataManagerLoadTests
         Assert.Equal(2u, m.playData.level);
         Assert.Null(m.dungeonPlayData);
         Assert.False(m.load(0));
+    }
+
+    [Fact]
+    public void theScenesStartTheRealLoadAndReadItsRecords()
+    {
+        using var f = new DataFixture();
+        f.table(MD.DungeonData, "Key,Background\nD0,bg\n");
+        f.table(MD.QuestData, "Key,Type,DungeonKey,Rank\nOpen,Opening,D0,1\n");
+        DataManagerSceneData.install();
+        var data = Game.Presentation.GameSceneData.current;
+        Assert.Null(data.playData);
+        var wait = data.initializeLazily();
+        int frames = 0;
+        while (wait.MoveNext() && frames++ < 100) f.host.step();
+        Assert.True(DataManager.rawInstance!.initialized);
+        Assert.Equal("Open", data.openingQuest!.key);
+        Assert.NotNull(data.openingQuest.dungeon);
+        Assert.False(data.hasSuspendedQuest);
+        Assert.False(data.playData!.hasCompletedQuest("Open"));
     }
 
     [Fact]
