@@ -54,9 +54,9 @@ public static class Program
         Game.MasterData.I18N.configure(Game.Platform.PreferenceStore.openIn(roots));
         if (options.ads != null) Game.Platform.DesktopAdsSettings.current = options.ads;
         GalleryPages.registerAll(runtime);
-        // the game's own start scene arrives with the start-up screens; until then the kernel page stands in
-        string page = options.gallery ?? "kernel";
-        if (!GalleryPages.all.ContainsKey(page))
+        // without a gallery page the game itself starts, in its built-in start scene
+        string? page = options.gallery;
+        if (page != null && !GalleryPages.all.ContainsKey(page))
         {
             Console.Error.WriteLine($"Unknown gallery page '{page}'. Known: {string.Join(", ", GalleryPages.all.Keys.OrderBy(k => k))}");
             return 2;
@@ -73,7 +73,12 @@ public static class Program
         try
         {
             var host = new RaylibHost(runtime);
-            runtime.loadScene(GalleryPages.sceneName(page));
+            if (page != null) runtime.loadScene(GalleryPages.sceneName(page));
+            else
+            {
+                Game.MasterData.DataManagerSceneData.install();
+                runtime.loadScene(Game.Presentation.GameSceneManager.InitScene);
+            }
             return host.run(options.frames, options.screenshot);
         }
         finally

@@ -14,7 +14,7 @@ static class SceneBench
     {
         using var host = new HeadlessHost(0.05f);
         ResourceStore.install(host.runtime);
-        host.runtime.loadScene(GameSceneManager.InitScene);
+        host.runtime.loadScene(FixtureScene.startScene);
         var manager = GameSceneManager.instance!;
         host.stepUntil(() => !manager.isInSceneTransition);
         string[] names = { "scenes:FixtureFirst", "scenes:FixtureSecond" };

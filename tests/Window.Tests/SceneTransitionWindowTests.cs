@@ -31,7 +31,7 @@ public class SceneTransitionWindowTests
         {
             _ = new RaylibHost(runtime);
             ResourceStore.install(runtime);
-            runtime.loadScene("Init");
+            runtime.loadScene("FixtureStart");
             var manager = GameSceneManager.instance!;
             void step() => runtime.step(0.05f); // fixed frames: the fade is measured by frame, not by the machine's speed
             void settle() { for (int i = 0; i < 200 && manager.isInSceneTransition; i++) step(); Assert.False(manager.isInSceneTransition); }

@@ -11,7 +11,7 @@ public static class ScenesPage
     {
         static readonly (string name, bool skipFade)[] steps =
         {
-            ("scenes:FixtureFirst", false), ("scenes:FixtureSecond", true), (GameSceneManager.InitScene, false),
+            ("scenes:FixtureFirst", false), ("scenes:FixtureSecond", true), (FixtureScene.startScene, false),
         };
 
         protected override void onStarted() => startRoutine(tour());
@@ -19,7 +19,7 @@ public static class ScenesPage
         IEnumerator tour()
         {
             var manager = GameSceneManager.instance!;
-            manager.addNextScene(GameSceneManager.InitScene, null, skipFade: true);
+            manager.addNextScene(FixtureScene.startScene, null, skipFade: true);
             for (int i = 0; ; i++)
             {
                 yield return Wait.seconds(1.5f);

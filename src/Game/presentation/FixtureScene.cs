@@ -16,6 +16,9 @@ public sealed class FixtureSceneParam : AbstractSceneParam
 /// </summary>
 public sealed class FixtureScene : AbstractScene<FixtureSceneParam>
 {
+    /// <summary>The built-in fixture scene that the scene-change tests and tours start in.</summary>
+    public const string startScene = "FixtureStart";
+
     /// <summary>Frame of the creation hook (the wake report runs inside it).</summary>
     public long createdFrame { get; private set; } = -1;
     public long startedFrame { get; private set; } = -1;

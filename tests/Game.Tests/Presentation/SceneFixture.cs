@@ -6,7 +6,7 @@ using Game.Presentation;
 
 namespace Game.Tests.Presentation;
 
-/// <summary>A headless run on the shipped content, started in the "Init" fixture scene with its fade-in over.</summary>
+/// <summary>A headless run on the shipped content, started in the "FixtureStart" fixture scene with its fade-in over.</summary>
 sealed class SceneFixture : IDisposable
 {
     public readonly HeadlessHost host = new(0.05f);
@@ -17,7 +17,7 @@ sealed class SceneFixture : IDisposable
         ResourceStore.install(host.runtime);
         if (startInit)
         {
-            runtime.loadScene("Init");
+            runtime.loadScene("FixtureStart");
             settle();
         }
     }

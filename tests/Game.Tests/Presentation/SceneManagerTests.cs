@@ -13,7 +13,7 @@ public class SceneManagerTests
     public void the_first_scene_gets_no_parameter_and_fades_in_from_the_overlay_colour_one_frame_after_it_woke()
     {
         using var f = new SceneFixture(startInit: false);
-        f.runtime.loadScene("Init");
+        f.runtime.loadScene("FixtureStart");
         var scene = f.scene;
         Assert.Same(scene, f.manager.currentScene);
         Assert.Null(scene.param);
@@ -44,7 +44,7 @@ public class SceneManagerTests
         {
             f.host.step();
             rising.Add(f.cover);
-            Assert.Equal("Init", f.active);
+            Assert.Equal("FixtureStart", f.active);
             Assert.True(f.manager.isInSceneTransition);
             Assert.True(f.tapBlocked);
             Assert.False(old.checkInteractable());
@@ -56,7 +56,7 @@ public class SceneManagerTests
         Assert.Equal(1f, rising[^1]);
 
         // loading: still covered and blocked (the old scene must not take taps under the black screen)
-        Assert.Equal("Init", f.active);
+        Assert.Equal("FixtureStart", f.active);
         Assert.True(f.manager.isInSceneTransition);
         Assert.True(f.tapBlocked);
         Assert.False(old.checkInteractable());
@@ -93,12 +93,12 @@ public class SceneManagerTests
     public void a_request_for_the_active_scene_is_dropped_even_with_another_request_pending()
     {
         using var f = new SceneFixture();
-        f.manager.addNextScene("Init", new FixtureSceneParam("ignored"));
+        f.manager.addNextScene("FixtureStart", new FixtureSceneParam("ignored"));
         Assert.False(f.manager.isInSceneTransition);
         var p = new FixtureSceneParam("second");
         f.manager.addNextScene(Second, p);
         f.host.step(3);
-        f.manager.addNextScene("Init", new FixtureSceneParam("ignored"));
+        f.manager.addNextScene("FixtureStart", new FixtureSceneParam("ignored"));
         Assert.Equal((Second, (AbstractSceneParam?)p), f.manager.nextRequest);
         f.host.stepUntil(() => f.active == "FixtureSecond");
         Assert.Same(p, f.scene.param);
@@ -188,7 +188,7 @@ public class SceneManagerTests
         Assert.Contains(log.errors, e => e.Contains("scenes:NoSuchScene"));
         Assert.Contains(log.errors, e => e.Contains("nosucharchive"));
         f.host.step(2);
-        Assert.Equal("Init", f.active);
+        Assert.Equal("FixtureStart", f.active);
         Assert.True(f.scene.checkInteractable());
     }
 
@@ -243,7 +243,7 @@ public class SceneManagerTests
     public void fps_stays_zero_for_the_first_second_and_then_counts_frames_of_game_time()
     {
         using var f = new SceneFixture(startInit: false);
-        f.runtime.loadScene("Init");
+        f.runtime.loadScene("FixtureStart");
         f.host.step(19);
         Assert.Equal(0f, f.manager.fps);
         f.host.step(2);
