@@ -21,9 +21,9 @@ public sealed class LayoutHint : Component
 {
     float _w = -1, _h = -1;
     bool _ignore;
-    public float preferredWidth { get => _w; set { _w = value; dirty(); } }
-    public float preferredHeight { get => _h; set { _h = value; dirty(); } }
-    public bool ignoreLayout { get => _ignore; set { _ignore = value; dirty(); } }
+    [Serialized] public float preferredWidth { get => _w; set { _w = value; dirty(); } }
+    [Serialized] public float preferredHeight { get => _h; set { _h = value; dirty(); } }
+    [Serialized] public bool ignoreLayout { get => _ignore; set { _ignore = value; dirty(); } }
     void dirty() { if (transform is RectTransform rt) LayoutRebuilder.markDirty(rt); }
     protected override void onEnabled() => dirty();
     protected override void onDisabled() => dirty();
