@@ -41,7 +41,7 @@ public abstract class AbstractCommonSimpleDialog : AbstractDialog<CommonSimpleDi
     public UiButton? button => frame.isAlive() ? frame!.button : null;
     public ResourcePath.SE okSE { get => _okSE; set => _okSE = value; }
 
-    public event Func<bool> actionOnOk { add => _actionOnOk += value; remove => _actionOnOk -= value; }
+    public event Func<bool> actionOnOk { add => _actionOnOk = (_actionOnOk + value)!; remove => _actionOnOk = (_actionOnOk - value) ?? (() => true); }
 
     protected override void onCreated()
     {
@@ -76,8 +76,8 @@ public abstract class AbstractCommonYesNoDialog : AbstractDialog<CommonYesNoDial
     public ResourcePath.SE yesSE { get => _yesSE; set => _yesSE = value; }
     public ResourcePath.SE noSE { get => _noSE; set => _noSE = value; }
 
-    public event Func<bool> actionOnYes { add => _actionOnYes += value; remove => _actionOnYes -= value; }
-    public event Func<bool> actionOnNo { add => _actionOnNo += value; remove => _actionOnNo -= value; }
+    public event Func<bool> actionOnYes { add => _actionOnYes = (_actionOnYes + value)!; remove => _actionOnYes = (_actionOnYes - value) ?? (() => true); }
+    public event Func<bool> actionOnNo { add => _actionOnNo = (_actionOnNo + value)!; remove => _actionOnNo = (_actionOnNo - value) ?? (() => true); }
 
     protected override void onCreated()
     {

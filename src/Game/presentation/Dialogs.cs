@@ -61,7 +61,7 @@ public abstract class AbstractDialog : AbstractUIComponent, IPointerPressedHandl
     public CanvasGroup canvasGroup => _canvasGroup!;
     public DialogBackground? background => _background;
 
-    public event Action actionOnClosed { add => _actionOnClosed += value; remove => _actionOnClosed -= value; }
+    public event Action actionOnClosed { add => _actionOnClosed = (_actionOnClosed + value)!; remove => _actionOnClosed = (_actionOnClosed - value) ?? (() => { }); }
 
     bool takesTouches => _canvasGroup.isAlive() && _canvasGroup!.blocksRaycasts;
 

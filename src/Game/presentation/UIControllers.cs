@@ -28,10 +28,10 @@ public abstract class AbstractUIController : Component
     public bool opened => _opened;
     public bool isInTransition => _taskQueue.hasTasks;
 
-    public event Action actionOnOpening { add => _actionOnOpening += value; remove => _actionOnOpening -= value; }
-    public event Action actionOnOpened { add => _actionOnOpened += value; remove => _actionOnOpened -= value; }
-    public event Action actionOnClosing { add => _actionOnClosing += value; remove => _actionOnClosing -= value; }
-    public event Action actionOnClosed { add => _actionOnClosed += value; remove => _actionOnClosed -= value; }
+    public event Action actionOnOpening { add => _actionOnOpening = (_actionOnOpening + value)!; remove => _actionOnOpening = (_actionOnOpening - value) ?? (() => { }); }
+    public event Action actionOnOpened { add => _actionOnOpened = (_actionOnOpened + value)!; remove => _actionOnOpened = (_actionOnOpened - value) ?? (() => { }); }
+    public event Action actionOnClosing { add => _actionOnClosing = (_actionOnClosing + value)!; remove => _actionOnClosing = (_actionOnClosing - value) ?? (() => { }); }
+    public event Action actionOnClosed { add => _actionOnClosed = (_actionOnClosed + value)!; remove => _actionOnClosed = (_actionOnClosed - value) ?? (() => { }); }
 
     /// <summary>The current scene's UI root, looked up on each use.</summary>
     protected UIRoot uiRoot => SceneUI.currentUIRoot();
