@@ -229,9 +229,10 @@ public class DialogBackground : Component
     Color _defaultColor;
     bool _closing;
     bool _closed;
+    bool _hadDialog;
     readonly TaskQueue _taskQueue = new();
 
-    public AbstractDialog? dialog { get => _dialog; set => _dialog = value; }
+    public AbstractDialog? dialog { get => _dialog; set { _dialog = value; _hadDialog |= value != null; } }
     public Image? image => _background;
     public bool isClosing => _closing;
     public bool isClosed => _closed;
@@ -282,6 +283,8 @@ public class DialogBackground : Component
 
     protected override void onFrame()
     {
+        // a dialog destroyed without closing leaves no dimmed screen behind
+        if (_hadDialog && !_closing && !_dialog.isAlive()) close();
         _taskQueue.update();
         if (_closed && !_dialog.isAlive()) gameObject.destroy();
     }
