@@ -22,6 +22,9 @@ public class RecordingDialog : CommonSimpleDialog
     public void onTemplateEvent() => log.Add("event:" + (SceneUI.tryCurrentUIRoot()!.dialogs.Contains(this) ? "listed" : "unlisted"));
 }
 
+/// <summary>A dialog of the base alone, whose template may have no frame.</summary>
+public class PlainDialog : AbstractDialog { }
+
 public class DialogOpenCloseTests
 {
     static string recording(DialogFixture f, string fields = "") =>
@@ -265,6 +268,25 @@ public class DialogOpenCloseTests
         Assert.True(background.isClosed);
         f.host.step(1);
         Assert.False(background.isAlive());
+    }
+
+    [Fact]
+    public void a_dialog_without_a_frame_opens_and_closes_by_an_outside_tap()
+    {
+        using var f = new DialogFixture();
+        f.template("Prefabs/Test/Frameless", """
+            { "format": 1, "root": { "name": "Frameless",
+              "transform": { "type": "RectTransform", "fields": { "sizeDelta": [300, 200] } },
+              "components": [ { "type": "CanvasGroup" }, { "type": "Image" }, { "type": "PlainDialog" } ] } }
+            """);
+        var dialog = f.root.createDialog<PlainDialog>("Prefabs/Test/Frameless");
+        Assert.Null(dialog.frame);
+        dialog.useCloseButton = false;
+        f.waitOpened(dialog);
+        DialogFixture.tapOutside(dialog);
+        f.host.stepUntil(() => !dialog.isAlive(), 20);
+        Assert.False(f.root.hasDialogs);
+        Assert.Empty(f.problems);
     }
 
     [Fact]
