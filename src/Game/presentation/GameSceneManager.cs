@@ -19,7 +19,7 @@ namespace Game.Presentation;
 /// a scene is loading waits with its parameter until that scene has woken, and then loads behind the
 /// still covered screen.
 /// </remarks>
-public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>
+public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IGameInputSwitch
 {
     public const string InitScene = "Init";
     public const string TitleScene = "scenes:Title";
@@ -54,6 +54,7 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>
         _overlay = PresentationResources.instantiateRequired<Overlay>(grayOverlayPath, transform);
         _transitionOverlay = PresentationResources.instantiateRequired<Overlay>(overlayPath, transform);
         runtime.sceneLoaded += onSceneLoaded;
+        PlatformServices.inputSwitch = this; // the ad service turns input off while an ad shows
     }
 
     protected override void onDestroyed()

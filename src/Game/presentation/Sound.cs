@@ -12,7 +12,7 @@ namespace Game.Presentation;
 /// short fade-outs on a change), effects by <see cref="ResourcePath.SE"/> from a fixed pool, and muting.
 /// Owns one <see cref="SoundPlayer"/> made from the shared template.
 /// </summary>
-public sealed class SoundManager : SingletonGameObject<SoundManager>
+public sealed class SoundManager : SingletonGameObject<SoundManager>, ISoundMute
 {
     public const string playerPath = "Prefabs/SoundPlayer";
 
@@ -24,6 +24,7 @@ public sealed class SoundManager : SingletonGameObject<SoundManager>
     {
         base.onCreated();
         _player = PresentationResources.instantiateRequired<SoundPlayer>(playerPath, transform);
+        PlatformServices.sound = this; // the ad service mutes while an ad shows
     }
 
     /// <summary>Plays one effect (clips are cached after their first load).</summary>

@@ -278,3 +278,20 @@ public class SoundEffectTests
         Assert.Equal(expected, busy(f));
     }
 }
+
+public class PlatformServiceRegistrationTests
+{
+    [Fact]
+    public void the_managers_take_over_the_input_switch_and_the_mute_that_the_ad_service_uses()
+    {
+        using var f = new SoundFixture();
+        var scenes = GameSceneManager.instance!;
+        var sound = f.manager;
+        Assert.Same(scenes, PlatformServices.inputSwitch);
+        Assert.Same(sound, PlatformServices.sound);
+        PlatformServices.inputSwitch.interactable = false;
+        Assert.True(scenes.grayOverlay.blocksRaycasts);
+        PlatformServices.sound.setMute(true, 0.5f);
+        Assert.True(f.player.isMute);
+    }
+}
