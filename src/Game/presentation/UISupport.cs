@@ -16,32 +16,20 @@ public static class UISound
 }
 
 /// <summary>
-/// Gives the texts of a freshly built screen part that have no face the running language's face, so that
-/// templates need not name a font file (the faces are fetched at set-up, not shipped in the content tree).
-/// Without a rasteriser (a headless run without one) or without the faces, texts stay as they are.
+/// Gives the texts of a freshly built screen part that have no face the face that shows every text of the
+/// running language (the font manager's system font), so that templates need not name a font file (the
+/// faces are fetched at set-up, not shipped in the content tree). Without the faces, or in a run without a
+/// window backend, texts stay as they are.
 /// </summary>
 public static class UIFonts
 {
-    /// <summary>The face of the running language, or none.</summary>
-    public static Font? current()
-    {
-        if (Font.defaultRasterizer == null) return null;
-        var name = I18N.applicationLanguageCode switch
-        {
-            "zh-Hans" => FontFiles.simplifiedChinese,
-            "zh-Hant" => FontFiles.traditionalChinese,
-            _ => FontFiles.japanese,
-        };
-        return FontFiles.tryGet(name);
-    }
-
     public static void fillMissing(GameObject root)
     {
         Font? face = null;
         foreach (var text in root.getComponentsInChildren<Text>(includeInactive: true))
         {
             if (text.font != null) continue;
-            face ??= current();
+            face ??= FontManager.systemFont;
             if (face == null) return;
             text.font = face;
         }
