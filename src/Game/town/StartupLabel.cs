@@ -6,21 +6,37 @@ using Game.MasterData;
 namespace Game.Town;
 
 /// <summary>
-/// A plain text of the start-up screens set from the layout: its text, size and alignment, drawn in the
-/// running language's face (none without a rasteriser, as in headless runs).
+/// A plain text of the start-up screens set from the layout: its text (or the locale text of a key of
+/// the Commons category, when the loaded locale has it), size and alignment, drawn in the running
+/// language's face (none without a rasteriser, as in headless runs).
 /// </summary>
 public sealed class StartupLabel : Text
 {
     [Serialized] string _label = "";
+    [Serialized] string _localeKey = "";
     [Serialized] int _size = 28;
     [Serialized] TextAnchor _anchor = TextAnchor.MiddleCenter;
+    bool _resolved;
 
-    /// <summary>The layout's text; setting it shows it at once.</summary>
-    public string label { get => _label; set { _label = value ?? ""; text = _label; } }
+    /// <summary>The layout's text (localised when it names a key); setting it shows it at once.</summary>
+    public string label
+    {
+        get { resolve(); return _label; }
+        set { resolve(); _label = value ?? ""; text = _label; }
+    }
+
+    void resolve()
+    {
+        if (_resolved) return;
+        _resolved = true;
+        if (_localeKey.Length > 0 && LocaleData.current.getText(LocaleCategory.Commons, _localeKey) is { } localized)
+            _label = localized;
+    }
 
     protected override void onCreated()
     {
         base.onCreated();
+        resolve();
         text = _label;
         fontSize = _size;
         alignment = _anchor;

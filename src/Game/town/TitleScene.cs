@@ -46,7 +46,7 @@ public sealed class TitleScene : AbstractGameScene
     public static Func<TitleScene, ITitleDialogs>? dialogFactory { get => _holder.value.dialogs; set => _holder.value.dialogs = value; }
 
     ITitleDialogs? _dialogs;
-    public ITitleDialogs dialogs => _dialogs ??= dialogFactory?.Invoke(this) ?? new NoTitleDialogs();
+    public ITitleDialogs dialogs => _dialogs ??= dialogFactory?.Invoke(this) ?? new UIRootTitleDialogs(this);
 
     public GameObject? tapToStart => _tapToStart;
     public UiButton? languagesButton => _languagesButton;
@@ -168,13 +168,5 @@ public sealed class TitleScene : AbstractGameScene
             UrlOpener.open(LocaleData.current.getText(LocaleCategory.Commons, brandUrlKey));
             interactable = true;
         }, brandPageDelay);
-    }
-
-    /// <summary>Stands in until the game's dialogs exist: nothing opens, so a new game cannot begin here yet.</summary>
-    sealed class NoTitleDialogs : ITitleDialogs
-    {
-        public bool isDialogOpen => false;
-        public void openNameInput(Action<string> onNamed) => Log.warning("The name input dialog is not available yet.");
-        public void openAgreement(Action onAgreed) => Log.warning("The agreement dialog is not available yet.");
     }
 }
