@@ -77,6 +77,7 @@ public static class Program
             else
             {
                 Game.MasterData.DataManagerSceneData.install();
+                if (options.readyReport) StartupBench.reportWhenReady(runtime);
                 runtime.loadScene(Game.Presentation.GameSceneManager.InitScene);
             }
             return host.run(options.frames, options.screenshot);

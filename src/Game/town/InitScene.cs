@@ -178,8 +178,11 @@ public sealed class InitScene : AbstractScene<InitScene.Param>
             resources!.resetArchiveManager();
             while (resources.isAlive() && !resources.isReadyArchiveManager) yield return null;
         }
+        long frame = Time.frameCount;
         yield return ResourceUtil.loadCommon(true);
+        long commons = Time.frameCount;
         yield return DataManager.initializeLazily();
+        Log.info($"Start-up: common resources in {commons - frame} frame(s), data in {Time.frameCount - commons} frame(s).");
         while (!SplashScreen.isFinished) yield return null;
         finishedLoading = true;
         var manager = GameSceneManager.instance; if (manager.isAlive()) manager!.addNextScene(GameSceneManager.TitleScene);

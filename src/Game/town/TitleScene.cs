@@ -55,6 +55,8 @@ public sealed class TitleScene : AbstractGameScene
 
     protected override void onCreated()
     {
+        // the start scene has loaded the common resources already; the initialiser takes them over frames
+        useLazyLoading = true;
         base.onCreated();
         if (_uiGroup.isAlive()) _uiGroup!.blocksRaycasts = false;
         if (_tapToStart.isAlive()) _tapToStart!.setActive(false);
