@@ -30,7 +30,7 @@ public sealed class InitScene : AbstractScene<InitScene.Param>
 
     [Serialized, Required] NowLoadingCharacter? _nowLoading;
     /// <summary>The template of the language choice, created on request.</summary>
-    [Serialized] GameObject? _languageChoiceDialog;
+    [Serialized] LanguageChoiceDialog? _languageChoiceDialog;
     /// <summary>The splash panel, shown until the splash has finished.</summary>
     [Serialized] GameObject? _splash;
 
@@ -52,7 +52,7 @@ public sealed class InitScene : AbstractScene<InitScene.Param>
 
     public NowLoadingCharacter? nowLoading => _nowLoading;
     /// <summary>The language dialog on show, if any.</summary>
-    public GameObject? languageDialog { get; private set; }
+    public LanguageChoiceDialog? languageDialog { get; private set; }
     /// <summary>Whether this start cleared the cache (for the log and tests).</summary>
     public bool clearedCache { get; private set; }
     public bool finishedLoading { get; private set; }
@@ -158,8 +158,8 @@ public sealed class InitScene : AbstractScene<InitScene.Param>
         {
             if (_languageChoiceDialog.isAlive())
             {
-                var parent = uiRoot.isAlive() ? uiRoot!.transform : transform;
-                languageDialog = Template.instantiate(_languageChoiceDialog!, parent);
+                if (uiRoot.isAlive()) languageDialog = uiRoot!.createDialog(_languageChoiceDialog!);
+                else Log.warning("The start scene has no UI root; the language stays.");
                 while (languageDialog.isAlive()) yield return null;
                 languageDialog = null;
             }

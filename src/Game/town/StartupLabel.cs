@@ -16,6 +16,8 @@ public sealed class StartupLabel : Text
     [Serialized] string _localeKey = "";
     [Serialized] int _size = 28;
     [Serialized] TextAnchor _anchor = TextAnchor.MiddleCenter;
+    /// <summary>A language code whose shipped face draws this text whatever the running language is.</summary>
+    [Serialized] string _face = "";
     bool _resolved;
 
     /// <summary>The layout's text (localised when it names a key); setting it shows it at once.</summary>
@@ -41,6 +43,15 @@ public sealed class StartupLabel : Text
         fontSize = _size;
         alignment = _anchor;
         raycastTarget = false;
-        if (font == null && Font.defaultRasterizer != null) font = FontManager.systemFont;
+        if (Font.defaultRasterizer == null) return;
+        string? file = _face switch
+        {
+            "ja" => FontFiles.japanese,
+            "zh-Hans" => FontFiles.simplifiedChinese,
+            "zh-Hant" => FontFiles.traditionalChinese,
+            _ => null,
+        };
+        if (file != null) font = FontFiles.tryGet(file);
+        if (font == null) font = FontManager.systemFont;
     }
 }

@@ -151,14 +151,54 @@ public class TitleSceneTests
         Assert.True(t.checkInteractable());
     }
 
+    static InitScene backToLanguageChoice(StartupFixture f, TitleScene t)
+    {
+        t.onClickLanguages();
+        f.host.stepUntil(() => f.active == "Init", 100);
+        var init = f.init!;
+        Assert.Equal(InitScene.InitType.ChooseLanguage, init.param!.type);
+        f.host.stepUntil(() => init.languageDialog is { opened: true }, 100);
+        Assert.False(DataManager.rawInstance.isAlive());      // shown before any data loads
+        return init;
+    }
+
     [Fact]
-    public void the_language_button_returns_to_init_which_goes_on_to_the_title_without_a_template()
+    public void the_language_choice_lists_four_cells_and_stores_the_choice()
     {
         var (f, t, _) = title();
         using var _f = f;
-        t.onClickLanguages();
-        f.host.stepUntil(() => f.active == "Init", 100);
-        Assert.Equal(InitScene.InitType.ChooseLanguage, f.init!.param!.type);
+        var dialog = backToLanguageChoice(f, t).languageDialog!;
+        Assert.Equal(new[] { ("ja", false), ("ja", true), ("zh-Hans", false), ("zh-Hant", false) },
+            dialog.cells.Select(c => (I18N.toLanguageCode(c.language)!, c.forceSystemFont)));
+        foreach (var cell in dialog.cells)   // each cell shows exactly one label, named by its code
+        {
+            var shown = cell.getComponentsInChildren<StartupLabel>().Where(l => l.gameObject.activeInHierarchy).ToList();
+            Assert.Single(shown);
+            Assert.Equal(I18N.toLanguageCode(cell.language), shown[0].gameObject.name);
+        }
+        dialog.onClickLanguage(dialog.cells[1]);
+        Assert.Equal("ja", f.prefs.getString("Language"));
+        Assert.Equal(1, f.prefs.getInt("ForceSystemFont"));
+        var next = f.runToTitle();
+        Assert.True(I18N.forceSystemFont);
+
+        backToLanguageChoice(f, next).languageDialog!.onClickLanguage(f.init!.languageDialog!.cells[3]);
         f.runToTitle();
+        Assert.Equal("zh-Hant", f.prefs.getString("Language"));
+        Assert.Equal(0, f.prefs.getInt("ForceSystemFont"));
+        Assert.Equal(SystemLanguage.ChineseTraditional, I18N.applicationLanguage);
+    }
+
+    [Fact]
+    public void closing_the_language_choice_without_a_choice_changes_nothing()
+    {
+        var (f, t, _) = title();
+        using var _f = f;
+        I18N.applicationLanguage = SystemLanguage.ChineseSimplified;
+        var dialog = backToLanguageChoice(f, t).languageDialog!;
+        dialog.close(true);
+        f.runToTitle();
+        Assert.Equal("zh-Hans", f.prefs.getString("Language"));
+        Assert.False(f.prefs.hasKey("ForceSystemFont"));
     }
 }
