@@ -17,6 +17,8 @@ public sealed class RaylibHost
         var previous = Runtime.current;
         runtime.makeCurrent();
         Pointer.current.source = new RaylibPointer();
+        Keyboard.current.source = new RaylibKeyboard();
+        Engine.UI.Font.defaultRasterizer ??= RaylibFontRasterizer.instance;
         if (previous != null) previous.makeCurrent();
     }
 

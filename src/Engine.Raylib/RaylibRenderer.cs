@@ -196,4 +196,6 @@ public sealed class RaylibPointer : IPointerSource
         2 => (bool)Raylib.IsMouseButtonDown(MouseButton.Middle),
         _ => false,
     };
+
+    public Vector2 scrollDelta => RaylibWindow.isOpen ? Raylib.GetMouseWheelMoveV() : Vector2.Zero;
 }

@@ -8,6 +8,8 @@ public interface IPointerSource
     /// <summary>Screen pixels, origin bottom-left, y up.</summary>
     Vector2 position { get; }
     bool isButtonDown(int button);
+    /// <summary>Wheel movement since the last poll, in notches (y up = away from the player).</summary>
+    Vector2 scrollDelta => Vector2.Zero;
 }
 
 /// <summary>
@@ -26,14 +28,23 @@ public sealed class Pointer
     /// <summary>Screen pixels, origin bottom-left, y up.</summary>
     public Vector2 position { get; private set; }
     public Vector2 delta { get; private set; }
+    /// <summary>Wheel notches this frame.</summary>
+    public Vector2 scrollDelta { get; private set; }
 
     public bool isDown(int button = 0) => (uint)button < buttonCount && _down[button];
     public bool wasPressed(int button = 0) => (uint)button < buttonCount && _pressed[button];
     public bool wasReleased(int button = 0) => (uint)button < buttonCount && _released[button];
 
-    /// <summary>Takes this frame's state; pressed and released are the changes since the last feed.</summary>
-    public void feed(Vector2 position, bool primary, bool secondary = false, bool middle = false)
+    bool _fed;
+
+    /// <summary>
+    /// Takes a state by hand (tests). It holds for the next frame; a frame without a new feed keeps the
+    /// buttons held as they are but reports no new press, release, movement or wheel.
+    /// </summary>
+    public void feed(Vector2 position, bool primary, bool secondary = false, bool middle = false, Vector2 scroll = default)
     {
+        _fed = true;
+        scrollDelta = scroll;
         delta = position - this.position;
         this.position = position;
         set(0, primary); set(1, secondary); set(2, middle);
@@ -49,7 +60,64 @@ public sealed class Pointer
     internal void poll()
     {
         var s = source;
-        if (s == null) return;
-        feed(s.position, s.isButtonDown(0), s.isButtonDown(1), s.isButtonDown(2));
+        if (s == null)
+        {
+            if (!_fed) feed(position, _down[0], _down[1], _down[2]);
+            _fed = false;
+            return;
+        }
+        feed(s.position, s.isButtonDown(0), s.isButtonDown(1), s.isButtonDown(2), s.scrollDelta);
+    }
+}
+
+/// <summary>Keys a text field reacts to.</summary>
+public enum Key { Backspace, Enter, Escape, Delete, Left, Right, Home, End }
+
+/// <summary>What a backend offers as a keyboard: typed characters and key presses since the last poll.</summary>
+public interface IKeyboardSource
+{
+    /// <summary>The text typed since the last poll (already composed, no control characters).</summary>
+    string readTyped();
+    /// <summary>Whether the key went down (or repeated) since the last poll.</summary>
+    bool wasPressed(Key key);
+}
+
+/// <summary>The keyboard as the game sees it this frame; headless tests call <see cref="feed"/>.</summary>
+public sealed class Keyboard
+{
+    static readonly RuntimeLocal<Keyboard> _current = new(() => new Keyboard());
+    public static Keyboard current => _current.value;
+    static readonly Key[] _keys = Enum.GetValues<Key>();
+
+    readonly HashSet<Key> _pressed = new();
+    public IKeyboardSource? source { get; set; }
+    /// <summary>Text typed this frame.</summary>
+    public string typed { get; private set; } = "";
+    public bool wasPressed(Key key) => _pressed.Contains(key);
+
+    string _fedText = "";
+    readonly List<Key> _fedKeys = new();
+
+    /// <summary>Queues typing for the next frame's input phase (it is seen for that one frame).</summary>
+    public void feed(string typed, params Key[] pressed)
+    {
+        _fedText += typed ?? "";
+        _fedKeys.AddRange(pressed);
+    }
+
+    internal void poll()
+    {
+        var s = source;
+        if (s == null)
+        {
+            typed = _fedText; _fedText = "";
+            _pressed.Clear();
+            foreach (var k in _fedKeys) _pressed.Add(k);
+            _fedKeys.Clear();
+            return;
+        }
+        typed = s.readTyped();
+        _pressed.Clear();
+        foreach (var k in _keys) if (s.wasPressed(k)) _pressed.Add(k);
     }
 }

@@ -60,6 +60,13 @@ public static class Program
             Console.Error.WriteLine($"Unknown gallery page '{page}'. Known: {string.Join(", ", GalleryPages.all.Keys.OrderBy(k => k))}");
             return 2;
         }
+        Engine.UI.Font.defaultRasterizer ??= RaylibFontRasterizer.instance;
+        // without the fonts the game still runs: texts stay blank and the message says how to fetch them
+        if (Engine.UI.FontFiles.checkInstalled() is { } fontProblem)
+        {
+            Console.Error.WriteLine(fontProblem);
+            Log.warning(fontProblem);
+        }
         RaylibWindow.open(GameInfo.title);
         RaylibAudioOutput.attach(runtime);
         try

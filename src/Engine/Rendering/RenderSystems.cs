@@ -14,6 +14,9 @@ public static class RenderSystems
     {
         rt.addSystem(FramePhase.Input, "pointer", 0, _ => Pointer.current.poll());
         rt.addSystem(FramePhase.Layout, "canvas-size", -1000, _ => Canvas.applyAllSizes());
+        rt.addSystem(FramePhase.Layout, "ui-layout", 0, _ => LayoutRebuilder.rebuildDirty());
+        rt.addSystem(FramePhase.Input, "keyboard", 1, _ => Keyboard.current.poll());
+        rt.addSystem(FramePhase.Input, "ui-events", 100, _ => EventSystem.current.process());
         rt.addSystem(FramePhase.Mesh, "ui-mesh", 0, _ => rebuildMeshes());
         rt.addSystem(FramePhase.Render, "world", 0, r => drawWorld(r));
         rt.addSystem(FramePhase.Render, "canvases", 100, r => drawCanvases(r));
@@ -195,11 +198,14 @@ public static class RenderSystems
         var v = sc.vertices;
         float m11 = m.M11, m21 = m.M21, m41 = m.M41, m12 = m.M12, m22 = m.M22, m42 = m.M42;
         var span = CollectionsMarshal.AsSpan(stream);
+        var tint = g.tint;
+        bool tinted = tint != Color.white;
         for (int i = 0; i < n; i++)
         {
             ref readonly var src = ref span[i];
             float x = src.position.X, y = src.position.Y;
-            v[i] = new DrawVertex(x * m11 + y * m21 + m41, x * m12 + y * m22 + m42, src.uv0.X, 1f - src.uv0.Y, src.color.fade(alpha));
+            var col = tinted ? Color32.from(src.color.toColor() * tint) : src.color;
+            v[i] = new DrawVertex(x * m11 + y * m21 + m41, x * m12 + y * m22 + m42, src.uv0.X, 1f - src.uv0.Y, col.fade(alpha));
         }
         setClip(sc, clip);
         sc.backend!.drawTriangles(g.mainTexture, new ReadOnlySpan<DrawVertex>(v, 0, n));

@@ -107,6 +107,9 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>A colour multiplied in at draw time (button transitions), leaving <see cref="color"/> as it is.</summary>
+    public Color tint { get; set; } = Color.white;
+
     public float getAlpha() => _color.a;
     public void setAlpha(float a) => color = _color.withAlpha(a);
 
@@ -128,8 +131,12 @@ public abstract class Graphic : Component
     /// <summary>The triangle stream after effects, rebuilt first when dirty or when the rectangle changed.</summary>
     public IReadOnlyList<UiVertex> mesh => ensureMesh(rectTransform.rect);
 
+    /// <summary>Called before each use of the mesh: a graphic whose source changed underneath marks itself dirty here.</summary>
+    protected virtual void checkMeshCurrent() { }
+
     internal List<UiVertex> ensureMesh(RectF rect)
     {
+        checkMeshCurrent();
         if (!_meshDirty && rect == _builtRect) return _stream;
         _meshDirty = false;
         _builtRect = rect;
