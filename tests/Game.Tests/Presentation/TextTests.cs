@@ -348,3 +348,33 @@ public class KeltoBitmapTextTests
         Assert.Single(go.getComponents<KeltoOutlineCustom>()); // the outline now comes from the effect
     }
 }
+
+public class BitmapFontLoaderTests
+{
+    [Fact]
+    public void a_glyph_table_loads_with_its_atlas_and_bad_tables_name_the_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("bmfont-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Fonts"));
+            File.WriteAllBytes(Path.Combine(dir, "Fonts/F.png"), PngCodec.encode(8, 4, new byte[8 * 4 * 4]));
+            File.WriteAllText(Path.Combine(dir, "Fonts/F.bitmapfont"),
+                "{\"name\":\"F\",\"size\":10,\"lineHeight\":12,\"ascent\":8,\"atlasWidth\":8,\"atlasHeight\":4,\"glyphs\":[[65,10,387,393,-2,8,2,0,4,2]]}");
+            File.WriteAllBytes(Path.Combine(dir, "Fonts/Bad.png"), PngCodec.encode(8, 4, new byte[8 * 4 * 4]));
+            File.WriteAllText(Path.Combine(dir, "Fonts/Bad.bitmapfont"), "{\"size\":10,\"lineHeight\":12,\"ascent\":8,\"atlasWidth\":16,\"atlasHeight\":4,\"glyphs\":[]}");
+            using var host = new HeadlessHost();
+            var store = Engine.Content.ResourceStore.install(host.runtime, new[] { dir });
+            var f = (BitmapFont)store.loadStrict("Fonts/F", typeof(BitmapFont))!;
+            Assert.Equal((10, 12, 8), (f.fontSize, f.lineHeight, f.ascent));
+            Assert.True(f.tryGetGlyph('A', out var g));
+            Assert.Equal(1, g.channelFlag);
+            Assert.Equal(new Vector2(0.25f, 1f), g.uvTopLeft);
+            Assert.Equal(new Vector2(0.75f, 0.5f), g.uvBottomRight);
+            Assert.Equal(8, f.atlas!.width);
+            var e = Assert.ThrowsAny<Exception>(() => store.loadStrict("Fonts/Bad", typeof(BitmapFont)));
+            Assert.Contains("Bad.bitmapfont", e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
