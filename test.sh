@@ -11,9 +11,19 @@ runner=()
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   runner=(xvfb-run -a -s "-screen 0 1280x1400x24")
 fi
-"${runner[@]}" dotnet test Game.slnx -c Release --no-build -nologo \
-  --logger "trx" --results-directory "$results" "$@"
-status=$?
+# headless projects side by side, then the window tests alone: they measure real time (frame pacing,
+# the sound stream), so they must not compete with the process-spawning crash test for the CPU
+headless=()
+for p in tests/*/*.Tests.csproj; do
+  case "$p" in */Window.Tests/*) ;; *) headless+=("$p") ;; esac
+done
+status=0
+for p in "${headless[@]}"; do
+  dotnet test "$p" -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@" &
+done
+for job in $(jobs -p); do wait "$job" || status=1; done
+"${runner[@]}" dotnet test tests/Window.Tests/Window.Tests.csproj -c Release --no-build -nologo \
+  --logger "trx" --results-directory "$results" "$@" || status=1
 # one plain summary line over every test project
 passed=0; failed=0; skipped=0
 for f in "$results"/*.trx; do

@@ -132,11 +132,11 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
         var files = f.first.files;
         foreach (var e in effectFiles)
         {
-            Assert.Contains($"Effects/animations/{e}{Generator.effectAnimationExtension}", files);
+            Assert.Contains($"Effects/animations/{e}{Generator.dataAssetExtension}", files);
             Assert.Contains($"Effects/sprites/{e}/0.png", files);
         }
         Assert.Equal(effectFiles.OrderBy(x => x, StringComparer.Ordinal),
-            files.Where(p => p.StartsWith("Effects/animations/")).Select(p => p["Effects/animations/".Length..^Generator.effectAnimationExtension.Length]));
+            files.Where(p => p.StartsWith("Effects/animations/")).Select(p => p["Effects/animations/".Length..^Generator.dataAssetExtension.Length]));
         Assert.Equal(seFiles.Select(n => $"Sounds/SE/{n}.wav").OrderBy(x => x, StringComparer.Ordinal), files.Where(p => p.StartsWith("Sounds/SE/")));
         Assert.Equal(bgmFiles.Select(n => $"Sounds/BGM/{n}.wav").OrderBy(x => x, StringComparer.Ordinal), files.Where(p => p.StartsWith("Sounds/BGM/")));
     }
@@ -146,7 +146,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     {
         foreach (var e in effectFiles)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.outA, $"Effects/animations/{e}{Generator.effectAnimationExtension}")));
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.outA, $"Effects/animations/{e}{Generator.dataAssetExtension}")));
             Assert.Equal("SpriteAnimationData", doc.RootElement.GetProperty("$type").GetString());
             Assert.False(doc.RootElement.GetProperty("_isLoop").GetBoolean());
             var patterns = doc.RootElement.GetProperty("_patterns").EnumerateArray().ToList();

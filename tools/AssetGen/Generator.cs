@@ -19,15 +19,10 @@ public sealed class Generator
     public const string commonsEntry = "Assets/Archives/Commons/";
 
     /// <summary>
-    /// The extension of the reference tables and the player's sprite table. They are ".asset.json" (read
-    /// as text) until the classes they name with "$type" (SpriteReferenceTable, StatusEffectIconReference,
-    /// PlayerSpriteReference) exist in the game; then this becomes ".asset" and the store reads them as
-    /// data assets.
+    /// The extension of the data assets written here (reference tables, the player's sprites, effect
+    /// animations): ".asset", read by the store as data assets of the class their "$type" names.
     /// </summary>
-    public const string dataAssetExtension = ".asset.json";
-
-    /// <summary>The effect animations are data assets of the game's SpriteAnimationData.</summary>
-    public const string effectAnimationExtension = ".asset";
+    public const string dataAssetExtension = ".asset";
 
     readonly GenOptions o;
     readonly Output output;
@@ -314,7 +309,7 @@ public sealed class Generator
                   .Append($"{{\"sprite\":{{\"asset\":\"Effects/sprites/{e.file}/{i}\"}},\"duration\":{e.frameSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}}}");
             }
             sb.Append("\n]}\n");
-            output.text($"Effects/animations/{e.file}" + effectAnimationExtension, sb.ToString());
+            output.text($"Effects/animations/{e.file}" + dataAssetExtension, sb.ToString());
         }
     }
 

@@ -1,15 +1,16 @@
 using Engine.Content;
 
-// ContentPacker SOURCE_DIR OUTPUT_DIR [MANIFEST_NAME]
-if (args.Length < 2 || args.Length > 3)
+// ContentPacker SOURCE_DIR OUTPUT_DIR [MANIFEST_NAME [MORE_SOURCE_DIRS...]]
+if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: ContentPacker SOURCE_DIR OUTPUT_DIR [MANIFEST_NAME]");
+    Console.Error.WriteLine("usage: ContentPacker SOURCE_DIR OUTPUT_DIR [MANIFEST_NAME [MORE_SOURCE_DIRS...]]");
     return 2;
 }
 try
 {
     var manifest = args.Length > 2 ? args[2] : "Desktop";
-    var r = ArchivePacker.pack(args[0], args[1], manifest);
+    var sources = new[] { args[0] }.Concat(args.Skip(3)).ToArray();
+    var r = ArchivePacker.pack(sources, args[1], manifest);
     Console.WriteLine($"ContentPacker: {r.archives.Count} archives, {r.entries} entries, {r.written} written to {args[1]}");
     return 0;
 }

@@ -16,33 +16,49 @@ public static class ArchivePacker
 
     public sealed record Result(IReadOnlyList<ArchiveManifest.Entry> archives, int entries, int written);
 
-    public static Result pack(string sourceDir, string outputDir, string manifestName)
+    public static Result pack(string sourceDir, string outputDir, string manifestName) =>
+        pack(new[] { sourceDir }, outputDir, manifestName);
+
+    /// <summary>
+    /// Packs the archive folders of several source folders (committed sources and generated ones): folders of
+    /// the same name make one archive, their dependencies joined; an entry that two sources both hold is an error.
+    /// </summary>
+    public static Result pack(IReadOnlyList<string> sourceDirs, string outputDir, string manifestName)
     {
         if (!ContentPath.isArchiveName(manifestName)) throw new ArgumentException($"'{manifestName}' is not a valid archive name.");
         Directory.CreateDirectory(outputDir);
         var manifest = new List<ArchiveManifest.Entry>();
         var produced = new HashSet<string>(StringComparer.Ordinal) { manifestName };
         int entries = 0, written = 0;
-        var folders = Directory.Exists(sourceDir)
-            ? Directory.GetDirectories(sourceDir).OrderBy(d => Path.GetFileName(d), StringComparer.Ordinal).ToArray()
-            : Array.Empty<string>();
-        foreach (var folder in folders)
+        var byName = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var sourceDir in sourceDirs)
         {
-            var name = Path.GetFileName(folder);
+            if (!Directory.Exists(sourceDir)) continue;
+            foreach (var d in Directory.GetDirectories(sourceDir))
+            {
+                var n = Path.GetFileName(d);
+                if (!byName.TryGetValue(n, out var list)) byName[n] = list = new List<string>();
+                list.Add(d);
+            }
+        }
+        foreach (var (name, folders) in byName)
+        {
             if (!ContentPath.isArchiveName(name) || name != name.ToLowerInvariant())
-                throw new InvalidDataException($"{folder}: archive names are lower-case letters, digits, '_', '-' and '.'.");
-            if (name == manifestName.ToLowerInvariant()) throw new InvalidDataException($"{folder}: '{name}' is the manifest's name.");
-            var deps = readDependencies(folder);
+                throw new InvalidDataException($"{folders[0]}: archive names are lower-case letters, digits, '_', '-' and '.'.");
+            if (name == manifestName.ToLowerInvariant()) throw new InvalidDataException($"{folders[0]}: '{name}' is the manifest's name.");
+            var deps = folders.SelectMany(readDependencies).Distinct(StringComparer.Ordinal).ToArray();
             int dot = name.IndexOf('.');
             manifest.Add(new ArchiveManifest.Entry(name, dot < 0 ? null : name[(dot + 1)..], deps));
             var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
-            foreach (var f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
-            {
-                var entry = Path.GetRelativePath(folder, f).Replace(Path.DirectorySeparatorChar, '/');
-                if (entry == settingsFile) continue;
-                if (ContentPath.normalize(entry) == null) throw new InvalidDataException($"{f}: '{entry}' is not a valid entry name.");
-                files[entry] = f;
-            }
+            foreach (var folder in folders)
+                foreach (var f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+                {
+                    var entry = Path.GetRelativePath(folder, f).Replace(Path.DirectorySeparatorChar, '/');
+                    if (entry == settingsFile) continue;
+                    if (ContentPath.normalize(entry) == null) throw new InvalidDataException($"{f}: '{entry}' is not a valid entry name.");
+                    if (files.TryGetValue(entry, out var other)) throw new InvalidDataException($"{f}: the entry '{entry}' of archive '{name}' is also in {other}.");
+                    files[entry] = f;
+                }
             entries += files.Count;
             if (write(Path.Combine(outputDir, name), files.Select(kv => (kv.Key, File.ReadAllBytes(kv.Value))))) written++;
             produced.Add(name);

@@ -172,12 +172,9 @@ public class ScrollView : Component, IDragPreparedHandler, IDragBegunHandler, ID
         Matrix4x4.Invert(vr.localToWorld, out var inv);
         var m = content!.localToWorld * inv;
         var r = content.rect;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var c in new[] { new Vector2(r.x, r.y), new Vector2(r.x, r.yMax), new Vector2(r.xMax, r.y), new Vector2(r.xMax, r.yMax) })
-        {
-            var p = Vector2.Transform(c, m);
-            min = Vector2.Min(min, p); max = Vector2.Max(max, p);
-        }
+        Vector2 p0 = Vector2.Transform(new Vector2(r.x, r.y), m), p1 = Vector2.Transform(new Vector2(r.x, r.yMax), m);
+        Vector2 p2 = Vector2.Transform(new Vector2(r.xMax, r.y), m), p3 = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        Vector2 min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
         var size = max - min;
         var center = (min + max) / 2;
         // content smaller than the view counts as view-sized, placed by its pivot

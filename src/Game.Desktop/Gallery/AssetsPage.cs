@@ -13,13 +13,16 @@ namespace Game.Desktop.Gallery;
 /// </summary>
 public static class AssetsPage
 {
-    /// <summary>content/generated beside the program, or above it in the source tree; none when absent.</summary>
+    /// <summary>
+    /// content/generated with its archive sources: in the source tree above the program (the copy beside the
+    /// program leaves the archive sources out, as they are packed); none when absent.
+    /// </summary>
     public static string? generatedFolder()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
             var g = Path.Combine(d.FullName, "content", "generated");
-            if (File.Exists(Path.Combine(g, "manifest.txt"))) return g;
+            if (File.Exists(Path.Combine(g, "manifest.txt")) && Directory.Exists(Path.Combine(g, "archives"))) return g;
         }
         return null;
     }

@@ -37,7 +37,7 @@ public sealed class MasterDataReader
     public IEnumerator loadFromCsv<R, I>(ResourcePath.MasterData type, Action<R> callback)
         where R : AbstractMasterData<I>, new() where I : AbstractMasterDataIndexes, new()
     {
-        string path = ResourcePath.getPath(type);
+        string path = ResourcePath.getPath(type)!;
         string text = _source.loadText(path) ?? throw new MasterDataLoadException(type.ToString(), 0, null, null, $"no table resource at '{path}'");
         return parse<R, I>(text, callback, type.ToString());
     }
@@ -51,7 +51,7 @@ public sealed class MasterDataReader
     public IEnumerator loadAllFromCsv<R, I>(ResourcePath.MasterData type, Action<string, R> callback)
         where R : AbstractMasterData<I>, new() where I : AbstractMasterDataIndexes, new()
     {
-        string folder = ResourcePath.getPath(type);
+        string folder = ResourcePath.getPath(type)!;
         var texts = _source.loadAllTexts(folder) ?? throw new MasterDataLoadException(type.ToString(), 0, null, null, $"no table folder at '{folder}'");
         return parseAll<R, I>(texts, callback, type.ToString());
     }

@@ -222,6 +222,28 @@ public class ArchiveTests
     }
 
     [Fact]
+    public void the_packer_joins_folders_of_the_same_archive_from_several_sources_and_refuses_an_entry_in_two()
+    {
+        using var f = new ContentFixture();
+        var a = Path.Combine(f.dir, "a");
+        var b = Path.Combine(f.dir, "b");
+        f.write("commons/One.txt", System.Text.Encoding.UTF8.GetBytes("1"), a);
+        f.write("commons/archive.json", System.Text.Encoding.UTF8.GetBytes("""{ "dependencies": ["base"] }"""), a);
+        f.write("base/Zero.txt", System.Text.Encoding.UTF8.GetBytes("0"), a);
+        f.write("commons/Two.txt", System.Text.Encoding.UTF8.GetBytes("2"), b);
+        f.write("extra/Three.txt", System.Text.Encoding.UTF8.GetBytes("3"), b);
+        var r = ArchivePacker.pack(new[] { a, b, Path.Combine(f.dir, "absent") }, f.store.archiveFolder, "Desktop");
+        Assert.Equal(new[] { "base", "commons", "extra" }, r.archives.Select(x => x.name));
+        Assert.Equal(new[] { "base" }, r.archives.Single(x => x.name == "commons").dependencies);
+        var commons = f.store.openArchive("commons", out _)!;
+        Assert.Equal(new[] { "One.txt", "Two.txt" }, commons.entryNames.OrderBy(n => n, StringComparer.Ordinal));
+
+        f.write("commons/One.txt", System.Text.Encoding.UTF8.GetBytes("again"), b);
+        var e = Assert.Throws<InvalidDataException>(() => ArchivePacker.pack(new[] { a, b }, Path.Combine(f.dir, "out2"), "Desktop"));
+        Assert.Contains("One.txt", e.Message);
+    }
+
+    [Fact]
     public void an_archive_asset_and_an_archive_scene_load_from_the_packed_file()
     {
         using var f = packed();

@@ -174,8 +174,7 @@ public static class TextGenerator
         float widest = 0;
         for (int l = 0; l < n; l++) widest = MathF.Max(widest, ranges[l].width);
         result.width = widest;
-        result.height = s.verticalOverflow == VerticalWrapMode.Truncate || n == ranges.Count ? blockH : blockH;
-        if (result.truncatedLines == 0) result.height = blockH;
+        result.height = blockH;
 
         int a = (int)s.alignment;
         int col = a is >= 0 and <= 8 ? a % 3 : 0, row = a is >= 0 and <= 8 ? a / 3 : 0;

@@ -1,0 +1,18 @@
+using Engine;
+
+// Stand-ins for the dungeon's types that the resource preloads and the scene bases name. Each is
+// replaced by the real type when the dungeon lands; delete the matching class here then.
+namespace Game.Dungeon;
+
+/// <summary>Stand-in: the dungeon scene's component.</summary>
+public class DungeonScene : Component
+{
+    /// <summary>Stand-in: the dungeon scene's parameter.</summary>
+    public class Param { }
+}
+
+/// <summary>Stand-in: the root component of the event-character template.</summary>
+public class EventCharacter : Component { }
+
+/// <summary>Stand-in: the base of the root component of every cut-in template.</summary>
+public abstract class AbstractCutIn : Component { }
