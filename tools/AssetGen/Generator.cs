@@ -310,7 +310,26 @@ public sealed class Generator
             }
             sb.Append("\n]}\n");
             output.text($"Effects/animations/{e.file}" + dataAssetExtension, sb.ToString());
+            effectTemplate(e, frames.Count);
         }
+    }
+
+    /// <summary>
+    /// The effect's template: the animator effect at the root, and a child that shows the flip-book with an
+    /// animator whose one state lasts as long, so the effect removes itself when the flip-book has played.
+    /// </summary>
+    void effectTemplate(EffectSpec e, int frameCount)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string length = (frameCount * e.frameSeconds).ToString("0.###", inv);
+        output.text($"Effects/controllers/{e.file}.controller",
+            $"{{\"name\":\"{e.file}\",\"defaultState\":\"Play\",\"states\":[{{\"name\":\"Play\",\"clip\":{{\"loop\":false,\"length\":{length}}}}}]}}\n");
+        output.text($"Effects/prefabs/{e.file}.prefab",
+            "{\"format\":1,\"root\":{\"name\":\"" + e.file + "\",\"components\":[{\"type\":\"AnimatorEffect\"}],\"children\":[\n" +
+            "  {\"name\":\"Sprite\",\"components\":[\n" +
+            $"    {{\"type\":\"SpriteRenderer\",\"fields\":{{\"sprite\":{{\"asset\":\"Effects/sprites/{e.file}/0\"}}}}}},\n" +
+            $"    {{\"type\":\"SpriteAnimation\",\"fields\":{{\"_data\":{{\"asset\":\"Effects/animations/{e.file}\"}}}}}},\n" +
+            $"    {{\"type\":\"Animator\",\"fields\":{{\"controller\":{{\"asset\":\"Effects/controllers/{e.file}\"}}}}}}]}}]}}}}\n");
     }
 
     // ---------- sound ----------

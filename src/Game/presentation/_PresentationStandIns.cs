@@ -9,6 +9,3 @@ public class DialogBackground : Component { }
 
 /// <summary>Stand-in: the base of every dialog's root component.</summary>
 public abstract class AbstractDialog : Component { }
-
-/// <summary>Stand-in: a one-shot effect that removes itself when its animation ends.</summary>
-public class AnimatorEffect : Component { }

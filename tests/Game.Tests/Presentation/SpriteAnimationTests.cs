@@ -191,3 +191,24 @@ public class GeneratedEffectDataTests
         Assert.Same(data.patterns[3].sprite, r.sprite);
     }
 }
+
+public class GeneratedEffectTemplateTests
+{
+    [Fact]
+    public void a_generated_effect_plays_its_flip_book_and_removes_itself_when_it_ends()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var store = Engine.Content.ResourceStore.install(host.runtime);
+        var template = (AnimatorEffect)store.loadStrict("Effects/prefabs/hit_fire", typeof(AnimatorEffect))!;
+        var fx = Engine.Content.Template.instantiate(template);
+        var anim = fx.getComponentInChildren<SpriteAnimation>()!;
+        Assert.Single(fx.animators);
+        host.step(2);
+        Assert.True(anim.playing);
+        Assert.True(fx.isAlive());
+        var shown = new List<Sprite?>();
+        for (int i = 0; i < 100 && fx.isAlive(); i++) { shown.Add(anim.sprite!.sprite); host.step(1); }
+        Assert.False(fx.isAlive());
+        Assert.Contains(anim.data!.patterns[^1].sprite, shown); // the flip-book reached its last frame first
+    }
+}
