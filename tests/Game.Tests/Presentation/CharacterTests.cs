@@ -60,6 +60,27 @@ public class CharacterTests
     }
 
     [Fact]
+    public void an_idle_wait_on_its_own_queue_ends_one_frame_after_the_walking_flag_drops()
+    {
+        using var w = new CharacterWorld(0.05f);
+        var c = w.make(0);
+        w.host.step(1);
+        c.walkTo(0.3f);
+        c.taskQueue.add(c.createWaitForIdleStateTask());
+        bool after = false;
+        c.taskQueue.add(() => after = true);
+        int walkingOff = -1, done = -1;
+        for (int f = 1; f <= 10; f++)
+        {
+            w.host.step(1);
+            if (walkingOff < 0 && !c.isWalkingParameter) walkingOff = f;
+            if (done < 0 && after) done = f;
+        }
+        Assert.Equal(4, walkingOff); // arrives in frame 3, idle at the start of the next update
+        Assert.Equal(walkingOff + 2, done); // the wait sees idle one frame later, the next job runs one after that
+    }
+
+    [Fact]
     public void walking_left_and_a_new_target_mid_walk_keep_one_sound()
     {
         using var w = new CharacterWorld(0.05f);
