@@ -22,7 +22,10 @@ public static class AssetsPage
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
             var g = Path.Combine(d.FullName, "content", "generated");
-            if (File.Exists(Path.Combine(g, "manifest.txt")) && Directory.Exists(Path.Combine(g, "archives"))) return g;
+            var archives = Path.Combine(g, "archives");
+            // an older build may have left empty archive folders beside the program: skip those
+            if (File.Exists(Path.Combine(g, "manifest.txt")) && Directory.Exists(archives) &&
+                Directory.EnumerateFiles(archives, "*.png", SearchOption.AllDirectories).Any()) return g;
         }
         return null;
     }

@@ -1,10 +1,11 @@
-// Temporary: the item values of the game model that the master records hand out, until the game
-// model is on main. Delete this file when merging main brings Game.Model.ItemData and DropItemData.
 using Game.MasterData;
 
 namespace Game.Model;
 
-/// <summary>A transient description of items: the item's row, a count and whether the item is known.</summary>
+/// <summary>
+/// A transient description of items to add, move, buy, reward or show: the item's row (for an
+/// unidentified item, the hidden row), a count and whether the item is known. Never saved.
+/// </summary>
 public sealed class ItemData
 {
     public ItemMasterData master { get; }
@@ -19,6 +20,13 @@ public sealed class ItemData
         this.count = count;
         this.isIdentified = isIdentified;
     }
+
+    public ItemCategory category => isIdentified ? master.category : ItemCategory.Unidentified;
+
+    /// <summary>The carrying cost of all the pieces, in 64 bits so that no limit test sees a wrapped sum.</summary>
+    public ulong totalCost => (ulong)master.cost * count;
+
+    public string nameWithLevel => isIdentified ? master.nameWithLevel : LocaleData.current.system.getTextOrEmpty("unidentified_item");
 }
 
 /// <summary>One possible drop of a defeated enemy.</summary>

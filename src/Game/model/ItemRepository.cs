@@ -1,5 +1,3 @@
-// Temporary: the one game-model type this folder needs, until the game model is on main.
-// Delete this file when merging main brings Game.Model.ItemRepository.
 namespace Game.Model;
 
 /// <summary>The container of the progress record that an item is in or goes to.</summary>
