@@ -107,8 +107,9 @@ public class KeltoTextCustom : Text
         if (!gameObject.isAlive()) return;
         if (_outlineType == OUTLINE_TYPE.OUTLINE)
         {
-            var outline = getComponent<KeltoOutlineCustom>() ?? addComponent<KeltoOutlineCustom>();
-            outline.setEffectColor(_outlineColor);
+            var outline = getComponent<KeltoOutlineCustom>();
+            if (!outline.isAlive()) outline = addComponent<KeltoOutlineCustom>();
+            outline!.setEffectColor(_outlineColor);
             outline.thickness = _outlineThickness * fontSize * 0.1f;
         }
         else
