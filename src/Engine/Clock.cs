@@ -39,17 +39,33 @@ public sealed class Clock
     public long frame { get; private set; }
     /// <summary>Fixed at 1: the game never changes it.</summary>
     public float timeScale => 1f;
+    /// <summary>
+    /// True for a frame begun while game time is paused (<see cref="Runtime.pauseGameTime"/>): the scaled
+    /// and smoothed deltas are 0 and scaled time stands still; unscaled and real time go on.
+    /// </summary>
+    public bool isPaused { get; private set; }
 
-    internal void advance(float rawDelta)
+    float _smoothed;
+
+    internal void advance(float rawDelta, bool paused = false)
     {
         if (rawDelta < 0 || float.IsNaN(rawDelta)) rawDelta = 0;
         frame++;
+        isPaused = paused;
         unscaledDelta = rawDelta;
         unscaledTime += rawDelta;
+        if (paused)
+        {
+            // the average is kept as it was, so the first frame after the pause is as smooth as before it
+            delta = 0;
+            smoothedDelta = 0;
+            return;
+        }
         delta = Math.Min(rawDelta, maxDelta) * timeScale;
         time += delta;
-        if (_first) { smoothedDelta = delta; _first = false; }
-        else smoothedDelta += 0.2f * (delta - smoothedDelta);
+        if (_first) { _smoothed = delta; _first = false; }
+        else _smoothed += 0.2f * (delta - _smoothed);
+        smoothedDelta = _smoothed;
     }
 }
 

@@ -135,6 +135,25 @@ public sealed class Runtime
         if (value == null) _locals.Remove(key); else _locals[key] = value;
     }
 
+    // ---------------------------------------------------------------- game-time pause
+    readonly List<string> _gameTimePauses = new();
+
+    /// <summary>
+    /// Pauses game time from the next frame on, as the operating system's pause of a phone app would, while
+    /// something covers the whole game (the desktop stand-in of a full-screen advertisement). Frames still
+    /// run, draw and take input, but the scaled and smoothed deltas are 0 and scaled time stands still, so
+    /// timed waits, jobs and animations on game time hold; unscaled and real time go on. Pauses nest: game
+    /// time resumes when every handle has been disposed.
+    /// </summary>
+    public IDisposable pauseGameTime(string reason)
+    {
+        _gameTimePauses.Add(reason);
+        return new Remover(() => _gameTimePauses.Remove(reason));
+    }
+
+    /// <summary>True while at least one <see cref="pauseGameTime"/> handle is held.</summary>
+    public bool isGameTimePaused => _gameTimePauses.Count > 0;
+
     // ---------------------------------------------------------------- the frame
     readonly Queue<Action> _posted = new();
     readonly object _postLock = new();
@@ -175,7 +194,7 @@ public sealed class Runtime
             runPosted();
             runSystems(FramePhase.Input);
             phase = FramePhase.Clocks;
-            clock.advance(rawDelta);
+            clock.advance(rawDelta, _gameTimePauses.Count > 0);
             runSystems(FramePhase.Clocks);
             runSystems(FramePhase.AsyncCompletions);
             runStart();

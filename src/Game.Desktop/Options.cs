@@ -8,15 +8,17 @@ public sealed record Options
     public string? dataDir { get; init; }
     public string? gallery { get; init; }
     public string? bench { get; init; }
+    public Game.Platform.DesktopAdsSettings? ads { get; init; }
     public bool help { get; init; }
 
     public const string usage =
-        "usage: Game.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--gallery PAGE] [--bench NAME]\n" +
+        "usage: Game.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--gallery PAGE] [--bench NAME] [--ads SWITCHES]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (with --frames)\n" +
         "  --data-dir DIR     folder for saves, preferences and logs\n" +
         "  --gallery PAGE     open a gallery page instead of the game (--gallery list shows them)\n" +
-        "  --bench NAME       run a headless benchmark and print its figures (--bench list shows them)";
+        "  --bench NAME       run a headless benchmark and print its figures (--bench list shows them)\n" +
+        "  --ads SWITCHES     desktop ad networks: " + Game.Platform.DesktopAdsSettings.syntax;
 
     public static Options parse(string[] args)
     {
@@ -41,6 +43,7 @@ public sealed record Options
                 case "--data-dir": o = o with { dataDir = next() }; break;
                 case "--gallery": o = o with { gallery = next() }; break;
                 case "--bench": o = o with { bench = next() }; break;
+                case "--ads": o = o with { ads = Game.Platform.DesktopAdsSettings.parse(next()) }; break;
                 case "-h": case "--help": o = o with { help = true }; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

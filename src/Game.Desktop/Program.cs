@@ -52,6 +52,7 @@ public static class Program
         Engine.Content.ResourceStore.install(runtime); // content/ and packaged/ beside the executable
         Game.Platform.StorageRoots.current = roots;
         Game.MasterData.I18N.configure(Game.Platform.PreferenceStore.openIn(roots));
+        if (options.ads != null) Game.Platform.DesktopAdsSettings.current = options.ads;
         GalleryPages.registerAll(runtime);
         // the game's own start scene arrives with the start-up screens; until then the kernel page stands in
         string page = options.gallery ?? "kernel";

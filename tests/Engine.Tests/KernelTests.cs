@@ -354,6 +354,43 @@ public class ClockTests
         Assert.Equal(2, c.frame);
         Assert.Equal(0.2, c.time, 5);
     }
+
+    sealed class Waiter : Component
+    {
+        public bool done;
+        public IEnumerator waitTwoSeconds() { yield return Wait.seconds(2f); done = true; }
+    }
+
+    [Fact]
+    public void a_game_time_pause_holds_scaled_time_and_timed_waits_until_every_handle_is_gone()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var clock = host.runtime.clock;
+        var w = new GameObject("w").addComponent<Waiter>();
+        w.startRoutine(w.waitTwoSeconds());
+        host.step(5);
+        var first = host.runtime.pauseGameTime("first");
+        var second = host.runtime.pauseGameTime("second");
+        double before = clock.time, unscaledBefore = clock.unscaledTime;
+        host.step(50);
+        Assert.True(clock.isPaused);
+        Assert.Equal(0f, clock.delta);
+        Assert.Equal(0f, clock.smoothedDelta);
+        Assert.Equal(before, clock.time);
+        Assert.Equal(unscaledBefore + 5.0, clock.unscaledTime, 3);   // unscaled time goes on
+        Assert.False(w.done);
+        first.Dispose();
+        first.Dispose();                                             // a second dispose releases nothing more
+        host.step();
+        Assert.True(host.runtime.isGameTimePaused);
+        Assert.Equal(before, clock.time);
+        second.Dispose();
+        host.step();
+        Assert.False(clock.isPaused);
+        Assert.Equal(0.1f, clock.smoothedDelta, 5);                  // the average resumes where it stood
+        host.step(15);
+        Assert.True(w.done);
+    }
 }
 
 public class SceneTests

@@ -132,6 +132,52 @@ public class GraphicsGalleryWindowTests
 }
 
 [Collection("window")]
+public class AdsGalleryWindowTests
+{
+    [Fact]
+    public void the_house_video_covers_the_screen_with_its_card_countdown_bar_and_close_button()
+    {
+        Desktop.requireDisplay();
+        var dir = Directory.CreateTempSubdirectory("win-");
+        var png = Path.Combine(dir.FullName, "shots", "ads.png");
+        var (code, _, err) = Desktop.run("--frames", "30", "--screenshot", png, "--data-dir", dir.FullName, "--gallery", "ads", "--ads", "video=30");
+        Assert.True(code == 0, err);
+        var px = Desktop.readPng(png, out int w, out int h);
+        float s = h / 1334f;
+        (byte, byte, byte) at(float x, float y) => px((int)(x * s), (int)(y * s));
+        void expect(Engine.Color c, float x, float y, string what)
+        {
+            var (r, g, b) = at(x, y);
+            var (er, eg, eb, _) = c.toBytes();
+            Assert.True(Math.Abs(r - er) <= 3 && Math.Abs(g - eg) <= 3 && Math.Abs(b - eb) <= 3, $"{what} at ({x}, {y}): expected {(er, eg, eb)}, got {(r, g, b)}");
+        }
+        var (br, bg, bb) = at(20, 1300);
+        Assert.True(br < 24 && bg < 24 && bb < 24, $"the dark backdrop covers the game, got {(br, bg, bb)}");
+        var card = Game.Platform.HouseVideoOverlay.cardRect;
+        var bar = Game.Platform.HouseVideoOverlay.barRect;
+        var close = Game.Platform.HouseVideoOverlay.closeRect;
+        expect(Game.Platform.HouseVideoOverlay.cardColor, card.x + 10, card.yMax - 10, "card");
+        expect(Game.Platform.HouseVideoService.accent, 375, 330, "the picture in the first network's colour");
+        expect(Game.Platform.HouseVideoService.accent, bar.x + bar.width * 0.1f, bar.y + bar.height / 2, "countdown bar, time left");
+        expect(Game.Platform.HouseVideoOverlay.closeColor, close.x + 6, close.y + 6, "close button");
+        bool anyNear(Engine.RectF r, Engine.Color c)
+        {
+            var (er, eg, eb, _) = c.toBytes();
+            for (float y = r.y; y < r.yMax; y += 1 / s)
+                for (float x = r.x; x < r.xMax; x += 1 / s)
+                {
+                    var (pr, pg, pb) = at(x, y);
+                    if (Math.Abs(pr - er) <= 40 && Math.Abs(pg - eg) <= 40 && Math.Abs(pb - eb) <= 40) return true;
+                }
+            return false;
+        }
+        Assert.True(anyNear(Game.Platform.HouseVideoOverlay.countdownRect, Game.Platform.HouseVideoOverlay.ink), "the countdown number is drawn");
+        Assert.True(anyNear(Game.Platform.HouseVideoOverlay.titleRect, Game.Platform.HouseVideoOverlay.ink), "the title is drawn");
+        Assert.True(anyNear(close, Game.Platform.HouseVideoOverlay.cardColor), "the close button has its cross");
+    }
+}
+
+[Collection("window")]
 public class ScreenCaptureWindowTests
 {
     [Fact]
