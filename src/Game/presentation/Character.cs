@@ -63,6 +63,16 @@ public class Character : AbstractCharacter
     /// <summary>The walk machine is in Idle (also before its first update).</summary>
     public bool isIdle => _fsm == null || _fsm.currentKey == (int)State.Idle;
 
+    /// <summary>The scene manager's current scene when it is the dungeon, else none (battle and event characters use it).</summary>
+    public Game.Dungeon.DungeonScene? scene
+    {
+        get
+        {
+            var manager = GameSceneManager.rawInstance; // a question, so it makes no manager
+            return manager.isAlive() ? manager!.currentScene as Game.Dungeon.DungeonScene : null;
+        }
+    }
+
     /// <summary>Where effects on this character appear.</summary>
     public virtual Vector3 effectRootPosition => transform.position;
 

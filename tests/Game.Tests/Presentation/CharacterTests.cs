@@ -216,3 +216,22 @@ public class CharacterTests
         Assert.Equal(c.transform.position, c.effectRootPosition);
     }
 }
+
+public class CharacterSceneTests
+{
+    [Fact]
+    public void the_scene_is_the_current_scene_only_when_it_is_the_dungeon()
+    {
+        using var f = new SceneFixture();
+        GameSceneData.register(new FakeGameData());
+        f.runtime.codeScenes.register("Dungeon", _ => new GameObject("Dungeon").addComponent<Game.Dungeon.DungeonScene>());
+        SePlayer.handler = (_, _) => { };
+        var c = Template.instantiate((Character)ResourceStore.current.loadStrict("Prefabs/Characters/Character", typeof(Character))!);
+        Assert.Null(c.scene); // the fixture scene is not the dungeon
+        f.runtime.loadScene("Dungeon");
+        f.host.step(2);
+        var dungeon = f.runtime.findFirstActive<Game.Dungeon.DungeonScene>();
+        var here = Template.instantiate((Character)ResourceStore.current.loadStrict("Prefabs/Characters/Character", typeof(Character))!);
+        Assert.Same(dungeon, here.scene);
+    }
+}
