@@ -86,6 +86,10 @@ public sealed class LocaleData
 
     public IEnumerable<string> categories => _locale.Keys;
 
+    /// <summary>The keys of a category in the order they were filed; none for a missing category.</summary>
+    public IEnumerable<string> getKeys(string category) =>
+        _locale.TryGetValue(category, out var g) ? g.table.Keys : Enumerable.Empty<string>();
+
     public LocaleMasterData? getMaster(string category, string key) =>
         _locale.TryGetValue(category, out var g) && g.table.TryGetValue(key, out var r) ? r : null;
     public LocaleMasterData? getMaster(LocaleCategory category, string key) => getMaster(category.ToString(), key);
@@ -132,9 +136,9 @@ public sealed class LocaleCategoryPropertyAttribute : Attribute { }
 /// </summary>
 public class LocaleSetter : Component
 {
-    public Component? _text;
-    [LocaleCategoryProperty] public string _category = "";
-    public string _key = "";
+    [Serialized] public Component? _text;
+    [Serialized, LocaleCategoryProperty] public string _category = "";
+    [Serialized] public string _key = "";
 
     public Component? text => _text;
     public string category => _category;
@@ -144,10 +148,12 @@ public class LocaleSetter : Component
 
     public virtual void construct()
     {
-        if (!(_text.isAlive() && _text is ITextComponent))
-            _text = gameObject.getComponent<ITextComponent>() as Component;
-        if (_text.isAlive() && _text is ITextComponent target)
-            target.text = LocaleData.current.getTextOrEmpty((_category ?? "").Trim(), (_key ?? "").Trim());
+        if (!(_text.isAlive() && (_text is ITextComponent || _text is Engine.UI.Text)))
+            _text = gameObject.getComponent<ITextComponent>() as Component ?? gameObject.getComponent<Engine.UI.Text>();
+        if (!_text.isAlive()) return;
+        var value = LocaleData.current.getTextOrEmpty((_category ?? "").Trim(), (_key ?? "").Trim());
+        if (_text is ITextComponent target) target.text = value;
+        else if (_text is Engine.UI.Text label) label.text = value;
     }
 
     public virtual void destruct() { }

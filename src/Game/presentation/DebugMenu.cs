@@ -77,7 +77,7 @@ public class DebugMenuItemCell : AbstractDataCell<AbstractDebugMenuItemData>
     public Text? nameText => _nameText;
     public GameObject? groupMark => _groupMark;
 
-    public override void setup(AbstractDebugMenuItemData data)
+    public override void setup(AbstractDebugMenuItemData? data)
     {
         base.setup(data);
         if (_nameText.isAlive()) _nameText!.text = data?.name ?? "";
@@ -136,13 +136,13 @@ public class DebugMenuDialog : AbstractCommonSimpleDialog
             _view!.clear();
             foreach (var row in group) _view.add(row);
         }
-        title = group.name;
+        if (title.isAlive()) title!.text = group.name;
         if (_description.isAlive()) _description!.text = group.description;
     }
 
     internal void onDecideItem(DebugMenuItemCell cell)
     {
-        SePlayer.play(ResourcePath.SE.Common_Decide, 1f);
+        UISound.play(ResourcePath.SE.Common_Decide, 1f);
         var data = cell.isAlive() ? cell.data : null;
         if (data == null) return;
         if (data is DebugMenuItemGroupData group)
@@ -156,7 +156,7 @@ public class DebugMenuDialog : AbstractCommonSimpleDialog
     public override void onClickOK()
     {
         base.onClickOK();
-        SePlayer.play(ResourcePath.SE.Common_Decide, 1f);
+        UISound.play(ResourcePath.SE.Common_Decide, 1f);
         if (_parentStack.Count == 0) close(true);
         else setupItems(_parentStack.Pop());
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.UI;
+using Game.MasterData;
 
 namespace Game.Presentation;
 
@@ -74,12 +75,13 @@ public class KeltoTextCustom : Text
         var name = _bitmapFont?.name ?? font?.name;
         if (name != null)
         {
-            var alternative = TextFontLookup.getAlternativeFont(name);
+            var alternative = FontManager.getAlternativeFont(name);
             if (alternative != null)
             {
                 _bitmapFont = null;
                 font = alternative;
-                if (TextFontLookup.isSystemFont(alternative)) material = null;
+                // the bitmap shader reads the colour as a plane mark, so it never draws a rasterised face
+                if (ReferenceEquals(alternative, FontManager.systemFont) || ReferenceEquals(material, bitmapMaterial)) material = null;
             }
         }
         base.onCreated();

@@ -24,7 +24,6 @@ public static class SePlayer
     {
         var h = _holder.value.handler;
         if (h != null) { h(se, volume); return; }
-        var manager = SoundManager.instance;
-        if (manager.isAlive()) manager!.playSE(se, volume);
+        UISound.play(se, volume);
     }
 }

@@ -41,37 +41,36 @@ public class DebugMenuTreeTests
 
 public class DebugMenuDialogTests
 {
-    sealed class Menu : IDisposable
+    const string template = """
+        { "format": 1, "root": { "name": "DebugMenuDialog",
+            "transform": { "type": "RectTransform", "fields": { "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [600, 800] } },
+            "components": [ { "type": "CanvasGroup" }, { "type": "DebugMenuDialog", "fields": {
+                "_frame": { "_root": { "ref": "Frame" },
+                            "_prefab": { "asset": "commons:Assets/Archives/Commons/Prefabs/UIs/Frames/CommonSimpleDialogFrame.prefab", "as": "CommonSimpleDialogFrame" } },
+                "_view": { "ref": "List", "as": "DebugMenuItemScrollView" },
+                "_description": { "ref": "Description", "as": "Text" } } } ],
+            "children": [
+                { "name": "Frame", "transform": { "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } } },
+                { "name": "List", "transform": { "type": "RectTransform" }, "components": [ { "type": "DebugMenuItemScrollView" } ] },
+                { "name": "Description", "transform": { "type": "RectTransform" }, "components": [ { "type": "Text" } ] } ] } }
+        """;
+
+    static DebugMenuDialog open(DialogFixture f)
     {
-        public readonly HeadlessHost host = new();
-        public readonly DebugMenuDialog dialog;
-        public readonly DebugMenuItemScrollView view;
-        public readonly Text description;
-        public readonly List<ResourcePath.SE> sounds = new();
+        f.template("Prefabs/Test/DebugMenuDialog", template);
+        var d = f.root.createDialog<DebugMenuDialog>("Prefabs/Test/DebugMenuDialog");
+        f.waitOpened(d);
+        return d;
+    }
 
-        public Menu()
-        {
-            SePlayer.handler = (se, _) => sounds.Add(se);
-            var go = new GameObject("DebugMenuDialog");
-            go.setActive(false);
-            view = new GameObject("List", go.transform).addComponent<DebugMenuItemScrollView>();
-            description = UiBuilder.createRect("Description", go.transform).gameObject.addComponent<Text>();
-            dialog = go.addComponent<DebugMenuDialog>();
-            set(dialog, "_view", view);
-            set(dialog, "_description", description);
-            go.setActive(true);
-        }
-
-        static void set(object target, string field, object value) => Members.of(target.GetType()).Single(m => m.name == field).set(target, value);
-
-        public void decide(AbstractDebugMenuItemData row)
-        {
-            var cell = new GameObject("cell").addComponent<DebugMenuItemCell>();
-            cell.setup(row);
-            view.decide(cell);
-        }
-
-        public void Dispose() => host.Dispose();
+    static void decide(DebugMenuDialog d, AbstractDebugMenuItemData row)
+    {
+        var go = new GameObject("cell");
+        go.setActive(false);
+        var cell = go.addComponent<DebugMenuItemCell>();
+        go.setActive(true);
+        cell.setup(row);
+        d.view!.decide(cell);
     }
 
     static DebugMenuItemGroupData tree(out DebugMenuItemGroupData sub, Func<bool> item)
@@ -87,59 +86,64 @@ public class DebugMenuDialogTests
     [Fact]
     public void a_group_descends_ok_climbs_back_and_ok_at_the_top_closes()
     {
-        using var m = new Menu();
+        using var f = new DialogFixture();
+        var d = open(f);
         var root = tree(out var sub, () => false);
-        m.dialog.setup(new DebugMenuDialog.Param(root));
-        Assert.Same(root, m.dialog.currentGroup);
-        Assert.Equal(new[] { "Money", "stay" }, m.view.dataList.Select(r => r.name));
-        Assert.Equal("Debug", m.dialog.title);
-        Assert.Equal("top", m.description.text);
+        d.setup(new DebugMenuDialog.Param(root));
+        Assert.Same(root, d.currentGroup);
+        Assert.Equal(new[] { "Money", "stay" }, d.view!.dataList.Select(r => r.name));
+        Assert.Equal("Debug", d.title!.text);
+        Assert.Equal("top", d.description!.text);
 
-        m.decide(sub);
-        Assert.Same(sub, m.dialog.currentGroup);
-        Assert.Equal(new[] { "give" }, m.view.dataList.Select(r => r.name));
-        Assert.Equal("gold", m.description.text);
+        f.listen();
+        decide(d, sub);
+        Assert.Contains(ResourcePath.SE.Common_Decide, f.heard());
+        Assert.Same(sub, d.currentGroup);
+        Assert.Equal(new[] { "give" }, d.view.dataList.Select(r => r.name));
+        Assert.Equal("gold", d.description.text);
+        Assert.Equal("Money", d.title.text);
 
-        m.dialog.onClickOK();
-        Assert.Same(root, m.dialog.currentGroup);
-        Assert.True(m.dialog.isAlive());
-        m.dialog.onClickOK();
-        m.host.step(1);
-        Assert.False(m.dialog.isAlive());
-        Assert.All(m.sounds, s => Assert.Equal(ResourcePath.SE.Common_Decide, s));
+        d.onClickOK();
+        Assert.Same(root, d.currentGroup);
+        Assert.False(d.closing);
+        d.onClickOK();
+        Assert.True(d.closing);
+        f.host.stepUntil(() => !d.isAlive(), 50);
     }
 
     [Fact]
     public void an_item_that_answers_false_leaves_the_menu_open_and_true_closes_it()
     {
-        using var m = new Menu();
+        using var f = new DialogFixture();
+        var d = open(f);
         int runs = 0;
         var root = tree(out var sub, () => ++runs > 1);
-        m.dialog.setup(new DebugMenuDialog.Param(root));
-        m.decide(root.Last()); // "stay" answers false
-        m.decide(sub);
-        m.decide(sub.First());
-        m.host.step(1);
-        Assert.True(m.dialog.isAlive());
-        Assert.Same(sub, m.dialog.currentGroup);
-        m.decide(sub.First());
-        m.host.step(1);
-        Assert.False(m.dialog.isAlive());
+        d.setup(new DebugMenuDialog.Param(root));
+        decide(d, root.Last()); // "stay" answers false
+        decide(d, sub);
+        decide(d, sub.First());
+        f.host.step(3);
+        Assert.False(d.closing);
+        Assert.Same(sub, d.currentGroup);
+        decide(d, sub.First());
+        Assert.True(d.closing);
         Assert.Equal(2, runs);
+        f.host.stepUntil(() => !d.isAlive(), 50);
     }
 
     [Fact]
     public void the_shown_group_description_is_new_every_frame_and_cells_mark_groups()
     {
-        using var m = new Menu();
+        using var f = new DialogFixture();
+        var d = open(f);
         int frame = 0;
         var root = new DebugMenuItemGroupData("Live", true) { funcOnRefreshDescription = () => $"tick {++frame}" };
-        m.dialog.setup(new DebugMenuDialog.Param(root));
-        m.host.step(2);
-        var first = m.description.text;
-        m.host.step(1);
-        Assert.NotEqual(first, m.description.text);
-        Assert.StartsWith("tick", m.description.text);
+        d.setup(new DebugMenuDialog.Param(root));
+        f.host.step(2);
+        var first = d.description!.text;
+        f.host.step(1);
+        Assert.NotEqual(first, d.description.text);
+        Assert.StartsWith("tick", d.description.text);
 
         var cellGo = new GameObject("cell");
         cellGo.setActive(false);

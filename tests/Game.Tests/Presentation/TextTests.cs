@@ -329,23 +329,38 @@ public class KeltoBitmapTextTests
         Assert.Equal(1f, t.fontScale);
     }
 
-    [Fact]
-    public void the_language_font_replaces_the_font_at_creation()
+    [Theory]
+    [InlineData("zh-Hans", true)]  // the language's own font of that name
+    [InlineData("zh-Hant", false)] // none of that name: the system font
+    [InlineData("ja", false)]      // no alternative: the bitmap font stays
+    public void the_language_font_replaces_the_font_at_creation(string language, bool hasOwn)
     {
         using var host = new HeadlessHost();
-        var system = TextFixtures.boxFont();
-        TextFontLookup.install(name => name == "fixture" ? system : null, f => ReferenceEquals(f, system));
-        var go = new GameObject("t");
-        go.setActive(false);
-        var t = go.addComponent<KeltoTextCustom>();
-        t.bitmapFont = TextFixtures.bitmapFont();
-        t.outlineType = KeltoTextCustom.OUTLINE_TYPE.OUTLINE;
-        Assert.NotNull(t.material);
-        go.setActive(true);
-        Assert.False(t.isBitmapFont);
-        Assert.Same(system, t.font);
-        Assert.Null(t.material);
-        Assert.Single(go.getComponents<KeltoOutlineCustom>()); // the outline now comes from the effect
+        Game.Tests.MasterData.Staging.language(language);
+        var own = TextFixtures.boxFont();
+        var systemFont = TextFixtures.boxFont();
+        Game.MasterData.FontManager.configure(path => hasOwn && path == $"Fonts/{language}/fixture" ? own : null, _ => systemFont);
+        try
+        {
+            var go = new GameObject("t");
+            go.setActive(false);
+            var t = go.addComponent<KeltoTextCustom>();
+            t.bitmapFont = TextFixtures.bitmapFont();
+            t.outlineType = KeltoTextCustom.OUTLINE_TYPE.OUTLINE;
+            go.setActive(true);
+            if (language == "ja")
+            {
+                Assert.True(t.isBitmapFont);
+                Assert.Same(KeltoTextCustom.bitmapMaterial, t.material);
+                Assert.Empty(go.getComponents<KeltoOutlineCustom>());
+                return;
+            }
+            Assert.False(t.isBitmapFont);
+            Assert.Same(hasOwn ? own : systemFont, t.font);
+            Assert.Null(t.material); // the default material: the bitmap shader would read the colour as a plane mark
+            Assert.Single(go.getComponents<KeltoOutlineCustom>()); // the outline now comes from the effect
+        }
+        finally { Game.MasterData.FontManager.configure(null, null); }
     }
 }
 
