@@ -41,7 +41,8 @@ public class IconButton : AbstractUIComponent, IPointerPressedHandler, IPointerR
     public event Action<IconButton> actionOnHold { add => _actionOnHold += value; remove => _actionOnHold = (_actionOnHold - value) ?? _noop; }
 
     public GameEvent eventOnHold => _eventOnHold;
-    public Image? selectedIndicator => _selectedIndicator;
+    /// <summary>Shown while selected (settable for layouts built in code).</summary>
+    public Image? selectedIndicator { get => _selectedIndicator; set { _selectedIndicator = value; if (value.isAlive()) value!.enabled = _selected; } }
 
     public bool selectable
     {

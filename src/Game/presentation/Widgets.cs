@@ -211,6 +211,14 @@ public class CategoryTab : Component
     bool _selected;
     Action<ItemCategory> _actionOnClick = _noop;
 
+    // the parts, settable for layouts built in code
+    public Transform? root { get => _root; set => _root = value; }
+    public Image? background { get => _background; set => _background = value; }
+    public Image? nameImage { get => _nameImage; set => _nameImage = value; }
+    public Sprite? selectedSprite { get => _selectedSprite; set => _selectedSprite = value; }
+    public Sprite? unselectedSprite { get => _unselectedSprite; set => _unselectedSprite = value; }
+    public TabSprites sprites { get => _sprites; set => _sprites = value ?? new(); }
+
     public bool visible
     {
         get => _root.isAlive() && _root!.gameObject.activeSelf;
@@ -290,12 +298,14 @@ public class CategoryTabGroup : Component
     Action<ItemCategory> _actionOnChanged = _noop;
 
     public IReadOnlyList<CategoryTab> tabs => _tabs;
+    public Transform? tabRoot { get => _tabRoot; set => _tabRoot = value; }
+    public CategoryTab? tabPrefab { get => _tabPrefab; set => _tabPrefab = value; }
     public event Action<ItemCategory> actionOnChanged { add => _actionOnChanged += value; remove => _actionOnChanged = (_actionOnChanged - value) ?? _noop; }
 
     protected override void onCreated()
     {
-        if (!_tabRoot.isAlive()) Log.error($"CategoryTabGroup on '{name}' has no tab root.");
-        if (_tabPrefab == null) Log.error($"CategoryTabGroup on '{name}' has no tab template.");
+        if (!_tabRoot.isAlive()) Log.warning($"CategoryTabGroup on '{name}' has no tab root.");
+        if (_tabPrefab == null) Log.warning($"CategoryTabGroup on '{name}' has no tab template.");
     }
 
     /// <summary>Rebuilds the tabs in the given order; the first one starts selected and is reported.</summary>
@@ -397,13 +407,13 @@ public class CountText : Component
     [Serialized] Animator? _animator;
     uint _count;
 
-    public Text? text => _text;
-    public Animator? animator => _animator;
+    public Text? text { get => _text; set => _text = value; }
+    public Animator? animator { get => _animator; set => _animator = value; }
     public uint count => _count;
 
     protected override void onCreated()
     {
-        if (!_text.isAlive()) Log.error($"CountText on '{name}' has no text.");
+        if (!_text.isAlive()) Log.warning($"CountText on '{name}' has no text.");
     }
 
     public void setCount(uint count, bool skipAnimation = false)
@@ -425,7 +435,8 @@ public class BackButton : Component
     [Serialized] protected Animator? _animator;
     [Serialized] Image? _sprite;
 
-    public Animator? animator => _animator;
+    public Animator? animator { get => _animator; set => _animator = value; }
+    public Image? sprite { get => _sprite; set => _sprite = value; }
 
     public void open(bool skipAnimation)
     {
