@@ -1,14 +1,28 @@
 using Engine;
+using Game.Presentation;
 
 // Stand-ins for the dungeon's types that the resource preloads and the scene bases name. Each is
 // replaced by the real type when the dungeon lands; delete the matching class here then.
 namespace Game.Dungeon;
 
 /// <summary>Stand-in: the dungeon scene's component.</summary>
-public class DungeonScene : Component
+public class DungeonScene : AbstractGameScene<DungeonScene.Param>
 {
-    /// <summary>Stand-in: the dungeon scene's parameter.</summary>
-    public class Param { }
+    protected override void onCreated()
+    {
+        base.onCreated();
+        runtime.targetFrameRate = 30;
+    }
+
+    /// <summary>Stand-in: the dungeon scene's parameter, the dungeon and the quest to play.</summary>
+    public class Param : AbstractSceneParam
+    {
+        readonly object? _dungeon;
+        readonly object? _quest;
+        public Param(object? dungeon, object? quest) { _dungeon = dungeon; _quest = quest; }
+        public object? dungeon => _dungeon;
+        public object? quest => _quest;
+    }
 }
 
 /// <summary>Stand-in: the root component of the event-character template.</summary>

@@ -50,7 +50,7 @@ public sealed class StatusEffectLocalData : AbstractLocalData, IJsonOnSerializin
 /// The saved form of a fighter's status effects: their records in the order they were applied. The
 /// battle rules keep the live effects beside it.
 /// </summary>
-public class StatusEffectContainer : IJsonOnSerializing, IJsonOnDeserialized
+public partial class StatusEffectContainer : IJsonOnSerializing, IJsonOnDeserialized
 {
     [JsonInclude] List<StatusEffectLocalData> _history = new();
 
@@ -65,6 +65,7 @@ public class StatusEffectContainer : IJsonOnSerializing, IJsonOnDeserialized
     {
         _history ??= new List<StatusEffectLocalData>();
         _history.RemoveAll(r => r == null || r.type == StatusEffectType.Invalid);
+        rebuildEffects();
     }
 }
 
@@ -123,8 +124,12 @@ public class BattleCharacterStatusLocalData : AbstractLocalData, IJsonOnSerializ
 public class PlayerBattleCharacterStatusLocalData : BattleCharacterStatusLocalData
 {
     [JsonInclude] OrbContainer _orbs = new();
+    // whether the shield in force is the barrier of a used barrier item rather than an accessory's; an
+    // older save without the key reads as false
+    [JsonInclude] bool _itemBarrier;
 
     public OrbContainer orbs => _orbs;
+    public bool itemBarrier { get => _itemBarrier; set => _itemBarrier = value; }
 
     public override void OnDeserialized()
     {

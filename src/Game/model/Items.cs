@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
 using Game.Framework;
 using Game.MasterData;
+using Game.Platform;
+using Task = Game.Framework.Task;
 
 namespace Game.Model;
 
@@ -67,6 +69,12 @@ public abstract class AbstractItem
         args["element"] = _master.element.getName();
     }
 
+    // ---------------------------------------------------------------- the battle
+    /// <summary>The running battle's stage; none outside a battle.</summary>
+    public static IBattleStage? scene => BattleStage.current;
+    public static PlayerBattleCharacter? player => BattleStage.player;
+    public static EnemyBattleCharacter? enemy => BattleStage.enemy;
+
     // ---------------------------------------------------------------- row values
     public ItemMasterData master => _master;
     public string name => _master.name;
@@ -128,8 +136,60 @@ public abstract class AbstractPortableElementItem : AbstractPortableItem
 /// <summary>An accessory: thrown when used, and carrying one passive effect while in the bag.</summary>
 public abstract class AbstractAccessoryItem : AbstractPortableItem
 {
-    protected AbstractAccessoryItem(ItemMasterData master) : base(master) { }
+    AbstractAccessoryEffect _associatedEffect;
+    event Action? _actionOnBroken;
+
+    protected AbstractAccessoryItem(ItemMasterData master) : base(master) { _associatedEffect = createEffect(); }
+
     public override bool throwable => true;
+
+    /// <summary>The item's current effect.</summary>
+    public AbstractAccessoryEffect associatedEffect => _associatedEffect;
+    /// <summary>The item's effect is in force on the player.</summary>
+    public bool hasEnabledEffect => _associatedEffect != null && _associatedEffect.enabled;
+    /// <summary>Raised when the item's effect breaks (a barrier whose shield was broken).</summary>
+    public event Action actionOnBroken { add => _actionOnBroken += value; remove => _actionOnBroken -= value; }
+    /// <summary>The strength of a throw.</summary>
+    public uint power => value2;
+
+    public virtual void onBroken()
+    {
+        _actionOnBroken?.Invoke();
+        resetEffect();
+    }
+
+    /// <summary>A fresh effect; the old one is dropped (a broken barrier comes back at full durability).</summary>
+    public virtual void resetEffect() => _associatedEffect = createEffect();
+
+    protected abstract AbstractAccessoryEffect createEffect();
+
+    public override ITask? createTaskOnRunOut()
+    {
+        var q = new TaskQueue();
+        q.add(() =>
+        {
+            player?.removeAccessoryEffect(_associatedEffect);
+            resetEffect();
+        });
+        return q;
+    }
+
+    /// <summary>The element a throw carries: none, except for an elemental resistance.</summary>
+    protected virtual ElementType throwElement => ElementType.None;
+    protected virtual ResourcePath.Effect? throwEffect => master.effect;
+
+    public override ITask? createTaskOnUse()
+    {
+        var q = new TaskQueue();
+        q.add(() =>
+        {
+            var p = player;
+            var e = enemy;
+            if (p == null || e == null) return;
+            q.add(e.createAttackedTask(throwEffect, p.modifyPower(power), throwElement, 0));
+        });
+        return q;
+    }
 }
 
 public abstract class AbstractElementAccessoryItem : AbstractAccessoryItem
@@ -144,90 +204,360 @@ public abstract class AbstractTemporaryItem : AbstractItem
     public override bool temporary => true;
 }
 
-public sealed class HealItem : AbstractPortableItem { public HealItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Heal; }
-public sealed class HealRatioItem : AbstractPortableItem { public HealRatioItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.HealRatio; }
-public sealed class HealStatusEffectItem : AbstractPortableItem { public HealStatusEffectItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.HealStatusEffect; }
+/// <summary>The use shapes of the item kinds: a step, an attack queue, or a status effect given to one side.</summary>
+static class ItemUse
+{
+    /// <summary>A step that acts on the player when it runs.</summary>
+    public static ITask onPlayer(Action<PlayerBattleCharacter, IBattleStage> action) => new Task(() =>
+    {
+        if (BattleStage.current is { } s && s.playerBattleCharacter is { } p) action(p, s);
+    });
+
+    /// <summary>A step that acts on the enemy when it runs.</summary>
+    public static ITask onEnemy(Action<EnemyBattleCharacter, IBattleStage> action) => new Task(() =>
+    {
+        if (BattleStage.current is { } s && s.enemyBattleCharacter is { } e) action(e, s);
+    });
+
+    /// <summary>The player's job of taking the effect, made now with its values.</summary>
+    public static ITask? toPlayer(AbstractStatusEffect effect) => BattleStage.player?.createTaskOnAddStatusEffect(effect);
+
+    /// <summary>The enemy's job of taking the effect, inside a group that steps it at once.</summary>
+    public static ITask? toEnemy(AbstractStatusEffect effect)
+    {
+        var job = BattleStage.enemy?.createTaskOnAddStatusEffect(effect);
+        if (job == null) return null;
+        var group = new TaskSystem();
+        group.add(job);
+        return group;
+    }
+
+    /// <summary>An attack queue: the values are computed when it runs, then the enemy's hit is appended.</summary>
+    public static ITask attack(Func<PlayerBattleCharacter, EnemyBattleCharacter, uint> power, ResourcePath.Effect? effect, ElementType element)
+    {
+        var q = new TaskQueue();
+        q.add(() =>
+        {
+            var p = BattleStage.player;
+            var e = BattleStage.enemy;
+            if (p == null || e == null) return;
+            q.add(e.createAttackedTask(effect, power(p, e), element, 0));
+        });
+        return q;
+    }
+
+    /// <summary>The heal amount of a percentage of a maximum, in single precision, halves to even.</summary>
+    public static uint ratioOf(uint max, uint percentage) => MathUtil.multiplyByPercentage(max, percentage);
+}
+
+public sealed class HealItem : AbstractPortableItem
+{
+    public HealItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Heal;
+    public uint healValue => value1;
+    public override ITask? createTaskOnUse() => ItemUse.onPlayer((p, s) =>
+    {
+        p.hp = p.hp.saturatingAdd(healValue);
+        s.addHealEffect(p, healValue);
+        s.addEffect(ResourcePath.Effect.Heal, p);
+    });
+}
+
+public sealed class HealRatioItem : AbstractPortableItem
+{
+    public HealRatioItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.HealRatio;
+    public uint ratio => value1;
+    public override ITask? createTaskOnUse() => ItemUse.onPlayer((p, s) =>
+    {
+        uint h = ItemUse.ratioOf(p.maxHp, ratio);
+        p.hp = p.hp.saturatingAdd(h);
+        s.addHealEffect(p, h);
+        s.addEffect(ResourcePath.Effect.Heal, p);
+    });
+}
+
+public sealed class HealStatusEffectItem : AbstractPortableItem
+{
+    public HealStatusEffectItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.HealStatusEffect;
+    public uint healValue => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new HealStatusEffect(count, healValue));
+}
+
 public sealed class HpUpItem : AbstractPortableItem
 {
     public HpUpItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.HpUp;
     public override bool drinkable => true;
+    public uint extraHp => value1;
+    public uint healValue => value2;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new HpUpStatusEffect(count, extraHp, healValue));
 }
+
 public sealed class HpRatioUpItem : AbstractPortableItem
 {
     public HpRatioUpItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.HpRatioUp;
     public override bool drinkable => true;
+    public uint ratio => value1;
+    public uint healValue => value2;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new HpRatioUpStatusEffect(count, ratio, healValue));
 }
-public sealed class PatienceItem : AbstractPortableItem { public PatienceItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Patience; }
-public sealed class InvincibleItem : AbstractPortableItem { public InvincibleItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Invincible; }
-public sealed class LuckUpItem : AbstractPortableItem { public LuckUpItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.LuckUp; }
-public sealed class BarrierItem : AbstractPortableItem { public BarrierItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Barrier; }
-public sealed class BarrierHealItem : AbstractPortableItem { public BarrierHealItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.BarrierHeal; }
-public sealed class ExpUpItem : AbstractPortableItem { public ExpUpItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.ExpUp; }
-public sealed class MoneyUpItem : AbstractPortableItem { public MoneyUpItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.MoneyUp; }
-public sealed class ItemDropRateUpItem : AbstractPortableItem { public ItemDropRateUpItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.ItemDropRateUp; }
-public sealed class CurePoisonItem : AbstractPortableItem { public CurePoisonItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.CurePoison; }
+
+public sealed class PatienceItem : AbstractPortableItem
+{
+    public PatienceItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Patience;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new PatienceStatusEffect(count));
+}
+
+public sealed class InvincibleItem : AbstractPortableItem
+{
+    public InvincibleItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Invincible;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new InvincibleStatusEffect(count));
+}
+
+public sealed class LuckUpItem : AbstractPortableItem
+{
+    public LuckUpItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.LuckUp;
+    public uint extraLuck => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new LuckUpStatusEffect(count, extraLuck));
+}
+
+public sealed class BarrierItem : AbstractPortableItem
+{
+    public BarrierItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Barrier;
+    public uint durability => value1;
+    public override ITask? createTaskOnUse()
+    {
+        var q = new TaskQueue();
+        q.add(() =>
+        {
+            var p = player;
+            if (p == null) return;
+            var barrier = new BarrierAccessoryEffect(level, durability);
+            if (p.addAccessoryEffect(barrier)) barrier.actionOnBroken += () => BattleStage.current?.refreshAccessory();
+        });
+        return q;
+    }
+}
+
+public sealed class BarrierHealItem : AbstractPortableItem
+{
+    public BarrierHealItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.BarrierHeal;
+    public uint healValue => value1;
+    public override ITask? createTaskOnUse() => ItemUse.onPlayer((p, s) =>
+    {
+        p.shield = p.shield.saturatingAdd(healValue);
+        s.addHealEffect(p, healValue);
+        s.addEffect(ResourcePath.Effect.Heal, p);
+    });
+}
+
+public sealed class ExpUpItem : AbstractPortableItem
+{
+    public ExpUpItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.ExpUp;
+    public uint ratio => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new ExpUpStatusEffect(count, ratio));
+}
+
+public sealed class MoneyUpItem : AbstractPortableItem
+{
+    public MoneyUpItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.MoneyUp;
+    public uint ratio => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new MoneyUpStatusEffect(count, ratio));
+}
+
+public sealed class ItemDropRateUpItem : AbstractPortableItem
+{
+    public ItemDropRateUpItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.ItemDropRateUp;
+    public uint ratio => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new ItemDropRateUpStatusEffect(count, ratio));
+}
+
+public sealed class CurePoisonItem : AbstractPortableItem
+{
+    public CurePoisonItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.CurePoison;
+    public override ITask? createTaskOnUse() => player?.createTaskOnCureStatusEffect(StatusEffectType.Poison);
+}
+
 public sealed class PoisonItem : AbstractPortableItem
 {
     public PoisonItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.Poison;
     public override bool throwable => true;
+    public uint damageValue => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toEnemy(new PoisonStatusEffect(count, damageValue));
 }
+
 public sealed class CountUpItem : AbstractPortableItem
 {
     public CountUpItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.CountUp;
     public override bool throwable => true;
+    public uint countInfluence => value1;
+    public override ITask? createTaskOnUse() => ItemUse.onEnemy((e, s) =>
+    {
+        e.actionWaitCount = e.actionWaitCount.saturatingAdd(countInfluence);
+        s.addDebuffEffect(e, countInfluence);
+        s.playSE(ResourcePath.SE.Battle_Debuff);
+    });
 }
+
 public sealed class CountDownItem : AbstractPortableItem
 {
     public CountDownItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.CountDown;
     public override bool throwable => true;
+    public uint countInfluence => value1;
+    public override ITask? createTaskOnUse() => ItemUse.onEnemy((e, s) =>
+    {
+        e.actionWaitCount = e.actionWaitCount.saturatingSub(countInfluence);
+        s.addDebuffEffect(e, countInfluence);
+        s.playSE(ResourcePath.SE.Battle_Buff);
+    });
 }
+
 public sealed class CountStopItem : AbstractPortableItem
 {
     public CountStopItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.CountStop;
     public override bool throwable => true;
+    public override ITask? createTaskOnUse() => ItemUse.toEnemy(new CountStopStatusEffect(count));
 }
+
 public sealed class CriticalDownItem : AbstractPortableItem
 {
     public CriticalDownItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.CriticalDown;
     public override bool throwable => true;
+    public uint extraCritical => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toEnemy(new CriticalDownStatusEffect(count, extraCritical));
 }
 
-public sealed class ResistElementItem : AbstractPortableElementItem { public ResistElementItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.ResistElement; }
+public sealed class ResistElementItem : AbstractPortableElementItem
+{
+    public ResistElementItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.ResistElement;
+    public uint tolerance => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toPlayer(new ResistElementStatusEffect(count, element, tolerance));
+}
+
 public sealed class AttackItem : AbstractPortableElementItem
 {
     public AttackItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.Attack;
     public override bool throwable => true;
+    public uint power => value1;
+    public uint correction => value2;
+    public override ITask? createTaskOnUse() =>
+        ItemUse.attack((p, e) => correctValueByTrigger(p.modifyPower(power), correction),
+            master.effect ?? EffectTypeUtil.getDefaultAttackEffect(element), element);
 }
+
 public sealed class AttackRatioItem : AbstractPortableElementItem
 {
     public AttackRatioItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.AttackRatio;
     public override bool throwable => true;
+    public uint ratio => value1;
+    public uint correction => value2;
+    public override ITask? createTaskOnUse() =>
+        ItemUse.attack((p, e) => correctValueByTrigger(ItemUse.ratioOf(e.hpOrShield, ratio), correction),
+            master.effect ?? EffectTypeUtil.getDefaultAttackEffect(element), element);
 }
+
 public sealed class PowerDownElementItem : AbstractPortableElementItem
 {
     public PowerDownElementItem(ItemMasterData m) : base(m) { }
     public override ItemType type => ItemType.PowerDownElement;
     public override bool throwable => true;
+    public uint extraPower => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toEnemy(new PowerDownElementStatusEffect(count, element, extraPower));
 }
-public sealed class WeaknessElementItem : AbstractPortableElementItem { public WeaknessElementItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.WeaknessElement; }
 
-public sealed class LuckUpAccessoryItem : AbstractAccessoryItem { public LuckUpAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_LuckUp; }
-public sealed class ResistAllElementAccessoryItem : AbstractAccessoryItem { public ResistAllElementAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_ResistAllElement; }
-public sealed class ExpUpAccessoryItem : AbstractAccessoryItem { public ExpUpAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_ExpUp; }
-public sealed class MoneyUpAccessoryItem : AbstractAccessoryItem { public MoneyUpAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_MoneyUp; }
-public sealed class ItemDropRateUpAccessoryItem : AbstractAccessoryItem { public ItemDropRateUpAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_ItemDropRateUp; }
-public sealed class HpUpAccessoryItem : AbstractElementAccessoryItem { public HpUpAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_HpUp; }
-public sealed class BarrierAccessoryItem : AbstractElementAccessoryItem { public BarrierAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_Barrier; }
-public sealed class ResistElementAccessoryItem : AbstractElementAccessoryItem { public ResistElementAccessoryItem(ItemMasterData m) : base(m) { } public override ItemType type => ItemType.Passive_ResistElement; }
+public sealed class WeaknessElementItem : AbstractPortableElementItem
+{
+    public WeaknessElementItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.WeaknessElement;
+    public uint tolerance => value1;
+    public override ITask? createTaskOnUse() => ItemUse.toEnemy(new WeaknessElementStatusEffect(count, element, tolerance));
+}
+
+public sealed class LuckUpAccessoryItem : AbstractAccessoryItem
+{
+    public LuckUpAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_LuckUp;
+    public uint ratio => value1;
+    protected override AbstractAccessoryEffect createEffect() => new LuckUpAccessoryEffect(this, ratio);
+}
+
+public sealed class ResistAllElementAccessoryItem : AbstractAccessoryItem
+{
+    public ResistAllElementAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_ResistAllElement;
+    public uint tolerance => value1;
+    protected override AbstractAccessoryEffect createEffect() => new ResistAllElementAccessoryEffect(this, tolerance);
+}
+
+public sealed class ExpUpAccessoryItem : AbstractAccessoryItem
+{
+    public ExpUpAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_ExpUp;
+    public uint ratio => value1;
+    protected override AbstractAccessoryEffect createEffect() => new ExpUpAccessoryEffect(this, ratio);
+}
+
+public sealed class MoneyUpAccessoryItem : AbstractAccessoryItem
+{
+    public MoneyUpAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_MoneyUp;
+    public uint ratio => value1;
+    protected override AbstractAccessoryEffect createEffect() => new MoneyUpAccessoryEffect(this, ratio);
+}
+
+public sealed class ItemDropRateUpAccessoryItem : AbstractAccessoryItem
+{
+    public ItemDropRateUpAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_ItemDropRateUp;
+    public uint ratio => value1;
+    protected override AbstractAccessoryEffect createEffect() => new ItemDropRateUpAccessoryEffect(this, ratio);
+}
+
+public sealed class HpUpAccessoryItem : AbstractElementAccessoryItem
+{
+    public HpUpAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_HpUp;
+    public uint extraHp => value1;
+    protected override AbstractAccessoryEffect createEffect() => new HpUpAccessoryEffect(this, extraHp);
+}
+
+public sealed class BarrierAccessoryItem : AbstractElementAccessoryItem
+{
+    public BarrierAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_Barrier;
+    public uint durability => value1;
+    protected override AbstractAccessoryEffect createEffect() => new BarrierAccessoryEffect(this, durability);
+}
+
+public sealed class ResistElementAccessoryItem : AbstractElementAccessoryItem
+{
+    public ResistElementAccessoryItem(ItemMasterData m) : base(m) { }
+    public override ItemType type => ItemType.Passive_ResistElement;
+    public uint tolerance => value1;
+    protected override AbstractAccessoryEffect createEffect() => new ResistElementAccessoryEffect(this, element, tolerance);
+    protected override ElementType throwElement => element;
+    protected override ResourcePath.Effect? throwEffect => master.effect ?? EffectTypeUtil.getDefaultAttackEffect(element);
+}
 
 /// <summary>Raises the bag's capacity level; used from the shop without a piece entering the bag.</summary>
 public sealed class BagCapacityItem : AbstractTemporaryItem
@@ -260,6 +590,10 @@ public sealed class UnidentifiedItem : AbstractPortableItem
 
     public override ItemType type => ItemType.Unidentified;
     public override bool throwable => true;
+
+    /// <summary>Thrown as a plain attack of power 10.</summary>
+    public override ITask? createTaskOnUse() =>
+        ItemUse.attack((p, e) => p.modifyPower(10), ResourcePath.Effect.Hit_Enemy, ElementType.None);
 
     static ItemMasterData blankOf(ItemMasterData content)
     {

@@ -32,7 +32,7 @@ public class DungeonPlayDataTests
                      "\"_luckExtra\":-3,\"_criticalExtra\":7,\"_statusEffects\":{\"_history\":[" +
                      "{\"_typeString\":\"ResistFire\",\"_defaultCount\":3,\"_count\":3,\"_value1\":50,\"_value2\":0,\"_value3\":0}," +
                      "{\"_typeString\":\"Poison\",\"_defaultCount\":2,\"_count\":1,\"_value1\":10,\"_value2\":1,\"_value3\":2}]}," +
-                     "\"_orbs\":{\"_orbs\":[1,2,3,4,5],\"_firstIndex\":1,\"_count\":5}}}", json);
+                     "\"_orbs\":{\"_orbs\":[1,2,3,4,5],\"_firstIndex\":1,\"_count\":5},\"_itemBarrier\":false}}", json);
         var back = GameJson.deserialize<DungeonPlayData>(json)!;
         Assert.Equal(("Q1", 2u), (back.questKey, back.progress));
         Assert.Equal(new[] { StatusEffectType.ResistFire, StatusEffectType.Poison }, back.status!.statusEffects.history.Select(h => h.type));
