@@ -6,6 +6,7 @@ namespace Game.Presentation;
 /// <summary>
 /// The one door through which buttons, lists and tabs ask for their sound effects. Watchers (tests, the
 /// debug overlay) see every request, heard or not; the sound manager's own rules decide what is heard.
+/// Nothing here makes the sound manager: a request while none runs is only watched.
 /// </summary>
 public static class PresentationSound
 {
@@ -21,6 +22,10 @@ public static class PresentationSound
         forward(se, volume);
     }
 
-    // switched to the sound manager once it is in the build
-    static void forward(ResourcePath.SE se, float volume) { }
+    // heard through the running sound manager; before the scenes have made one, requests are silent
+    static void forward(ResourcePath.SE se, float volume)
+    {
+        var manager = SoundManager.rawInstance;
+        if (manager.isAlive()) manager!.playSE(se, volume);
+    }
 }
