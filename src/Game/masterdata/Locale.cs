@@ -86,6 +86,10 @@ public sealed class LocaleData
 
     public IEnumerable<string> categories => _locale.Keys;
 
+    /// <summary>The keys of a category in the order they were filed; none for a missing category.</summary>
+    public IEnumerable<string> getKeys(string category) =>
+        _locale.TryGetValue(category, out var g) ? g.table.Keys : Enumerable.Empty<string>();
+
     public LocaleMasterData? getMaster(string category, string key) =>
         _locale.TryGetValue(category, out var g) && g.table.TryGetValue(key, out var r) ? r : null;
     public LocaleMasterData? getMaster(LocaleCategory category, string key) => getMaster(category.ToString(), key);

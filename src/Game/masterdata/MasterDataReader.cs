@@ -86,7 +86,8 @@ public sealed class MasterDataReader
             CsvText.splitCells(line, cells);
             string[] values = cells.ToArray();
             var record = new R();
-            try { record.setup(indexes, values); }
+            // the callback files the record; a filing rule it finds broken is named with this line too
+            try { record.setup(indexes, values); callback(record); }
             catch (MasterDataCellException e)
             {
                 string? column = e.columnName ?? (e.index >= 0 && e.index < header.Length ? header[e.index] : null);
@@ -96,7 +97,6 @@ public sealed class MasterDataReader
             {
                 throw new MasterDataLoadException(tableName, lineNo, null, null, e.Message, e);
             }
-            callback(record);
             if (++rows >= parseRowsUnit)
             {
                 rows = 0;
