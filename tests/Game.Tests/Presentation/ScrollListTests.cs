@@ -169,3 +169,19 @@ public class DataListTests
         Assert.Null(list.firstData);
     }
 }
+
+public class WidgetSoundTests
+{
+    [Fact]
+    public void a_selection_is_heard_through_the_running_sound_manager()
+    {
+        using var f = new SoundFixture();
+        _ = f.manager;
+        f.host.step();
+        var (list, _, _) = ListFixtures.build<RowList>(f.host);
+        list.addData(new Row(1));
+        Assert.DoesNotContain(f.player.seSources, s => s.isPlaying);
+        list.cells.First!.Value.onSwitchOrDecide();
+        Assert.Single(f.player.seSources, s => s.isPlaying);
+    }
+}
