@@ -301,7 +301,7 @@ public abstract class AbstractDataCell<Data> : AbstractCell
     public Data? data => _data;
     public int index { get => _index; set => _index = value; }
 
-    public virtual void setup(Data data)
+    public virtual void setup(Data? data)
     {
         _data = data;
         refresh();
@@ -314,10 +314,10 @@ public abstract class AbstractDataCell<Data> : AbstractCell
 /// <summary>A cell whose selected state mirrors the selected flag of its item.</summary>
 public abstract class AbstractSelectableDataCell<Data> : AbstractDataCell<Data> where Data : AbstractSelectableCellData
 {
-    public override void setup(Data data)
+    public override void setup(Data? data)
     {
         base.setup(data);
-        select(data.selected, false);
+        if (data != null) select(data.selected, false);
     }
 
     public override void onSelect()
