@@ -4,11 +4,5 @@ using Engine;
 // preloads. Each is replaced by the real type when it lands; delete the matching class here then.
 namespace Game.Presentation;
 
-/// <summary>Stand-in: the dimming background behind every dialog.</summary>
-public class DialogBackground : Component { }
-
-/// <summary>Stand-in: the base of every dialog's root component.</summary>
-public abstract class AbstractDialog : Component { }
-
 /// <summary>Stand-in: a one-shot effect that removes itself when its animation ends.</summary>
 public class AnimatorEffect : Component { }
