@@ -118,7 +118,7 @@ public class DebugMenuDialog : AbstractCommonSimpleDialog
     {
         base.onCreated();
         actionOnOk += () => false; // OK only moves up a level; this dialog closes itself
-        if (_view.isAlive()) _view!.addDecideListener(onDecideItem);
+        if (_view.isAlive()) _view!.actionOnDecide += onDecideItem;
     }
 
     public void setup(Param param)
@@ -134,7 +134,7 @@ public class DebugMenuDialog : AbstractCommonSimpleDialog
         if (_view.isAlive())
         {
             _view!.clear();
-            foreach (var row in group) _view.add(row);
+            foreach (var row in group) _view.addData(row);
         }
         if (title.isAlive()) title!.text = group.name;
         if (_description.isAlive()) _description!.text = group.description;

@@ -70,7 +70,7 @@ public class DebugMenuDialogTests
         var cell = go.addComponent<DebugMenuItemCell>();
         go.setActive(true);
         cell.setup(row);
-        d.view!.decide(cell);
+        d.onDecideItem(cell);
     }
 
     static DebugMenuItemGroupData tree(out DebugMenuItemGroupData sub, Func<bool> item)
