@@ -426,16 +426,15 @@ public class CountText : Component
 }
 
 /// <summary>The animated back arrow, opened and closed through animator triggers.</summary>
-public class BackButton : Component
+public class BackButton : AnimatorObject
 {
     public const string Trigger_Open = "toOpen";
     public const string Trigger_Close = "toClose";
     public const string Trigger_Idel = "toIdle";
 
-    [Serialized] protected Animator? _animator;
     [Serialized] Image? _sprite;
 
-    public Animator? animator { get => _animator; set => _animator = value; }
+    public new Animator? animator { get => _animator; set => _animator = value; }
     public Image? sprite { get => _sprite; set => _sprite = value; }
 
     public void open(bool skipAnimation)
