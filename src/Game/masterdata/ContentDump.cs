@@ -240,7 +240,7 @@ public static class ContentDump
         {
             var q = e.quest;
             w.blank();
-            w.line($"## {q.name} (`{q.key}`, {q.type}{(e.mainLine ? "" : ", side quest")}, {q.dungeon?.name ?? q.master.dungeonKey})");
+            w.line($"## {q.name} (`{q.key}`, {q.type}{(tag(e).Length > 0 ? ", side quest" : "")}, {q.dungeon?.name ?? q.master.dungeonKey})");
             int tutorialIndex = tutorials.IndexOf(q);
             for (int i = 0; i < q.rounds.Count; i++)
             {
@@ -271,7 +271,8 @@ public static class ContentDump
             foreach (var h in unshownHelps) w.help(h);
         }
 
-        var unplayedEvents = m.events.Keys.Where(k => !w.playedEvents.Contains(k)).ToList();
+        var played = w.playedEvents.ToList();
+        var unplayedEvents = m.events.Keys.Where(k => !played.Contains(k)).ToList();
         var unplayedMoments = m.tutorialQuestEvents.Keys.Where(t => !w.playedMoments.Contains(t)).ToList();
         var unplayedGroups = m.townEvents.Where(g => g.group != null && !w.playedGroups.Contains(g)).Select(g => g.group!.key).ToList();
         if (unplayedEvents.Count + unplayedMoments.Count + unplayedGroups.Count > 0)
@@ -282,7 +283,7 @@ public static class ContentDump
             foreach (var t in unplayedMoments) { w.blank(); w.tutorial(t, "no quest reaches this moment"); }
             foreach (var g in m.townEvents.Where(g => g.group != null && !w.playedGroups.Contains(g))) w.townTalk(g);
         }
-        return new Script(w.text, w.playedEvents.ToList(), unplayedEvents, unplayedMoments, unplayedGroups);
+        return new Script(w.text, played, unplayedEvents, unplayedMoments, unplayedGroups);
     }
 
     /// <summary>The tutorial moments of one battle of a tutorial quest, in the order they can come (the round's own, then its turns and win).</summary>
@@ -431,10 +432,11 @@ public static class ContentDump
             line("- staff roll");
             foreach (var page in _m.staffs)
             {
+                if (page.type != StaffType.Person) { direction($"{page.type} page, {page.duration.ToString(CultureInfo.InvariantCulture)} s"); continue; }
                 foreach (var r in page.staffs)
                 {
                     var cells = new[] { r.parts, r.company, r.post, r.group, r.names }.Where(x => x.Length > 0);
-                    say($"[{page.type}{(page.title.Length > 0 ? " " + page.title : "")}]", string.Join(" / ", cells));
+                    say($"[{page.title}]", string.Join(" / ", cells));
                 }
             }
         }
