@@ -317,7 +317,11 @@ public static class ContentDump
         public string text => _sb.ToString();
 
         public void line(string s) => _sb.Append(s).Append('\n');
-        public void blank() { if (_sb.Length > 0 && !_sb.ToString().EndsWith("\n\n", StringComparison.Ordinal)) _sb.Append('\n'); }
+        public void blank()
+        {
+            int n = _sb.Length;
+            if (n > 0 && !(n >= 2 && _sb[n - 1] == '\n' && _sb[n - 2] == '\n')) _sb.Append('\n');
+        }
 
         string speaker(EventCharacterType type, bool known) =>
             type == EventCharacterType.None ? "" : !known ? _unknown : EventCharacterMasterData.get(type).name;

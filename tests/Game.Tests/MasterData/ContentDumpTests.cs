@@ -130,6 +130,26 @@ public class ContentDumpTests
     }
 
     [Fact]
+    public void aQuestsExpectedGainsWeighRoundsByChanceAndEncountersByWeight()
+    {
+        using var f = new DataFixture();
+        f.table(MD.EnemyData, "Key,ExpInitial,ExpFinal,MoneyInitial,MoneyFinal\nE1,10,10,20,20\nE2,30,30,40,40\n");
+        f.table(MD.QuestData, "Key,Type,DungeonKey,Rank,Money\nQ,Normal,D,1,100\nO,Opening,D,1,100\n");
+        // a random round at 50 %, a fixed one at 50 %, and the last round, which always brings its enemy
+        f.table(MD.QuestRoundData, "Key,EnemyKey,Level,Probability\nQ,,1,50\nQ,E1,1,50\nQ,E2,1,0\nO,E2,1,100\n");
+        f.table(MD.QuestEncounterData, "Key,EnemyKey,Level,Weight\nQ,E1,1,1\nQ,E2,1,3\n");
+        var m = f.loadAtOnce();
+        Assert.True(m.initialized, m.loadError?.Message);
+
+        var q = ContentDump.figuresOf(m.getQuest("Q")!);
+        Assert.Equal(0.5 * (0.25 * 10 + 0.75 * 30) + 0.5 * 10 + 30, q.exp, 6);
+        Assert.Equal(0.5 * (0.25 * 20 + 0.75 * 40) + 0.5 * 20 + 40 + 100, q.money, 6);
+        Assert.Equal("E2", q.last!.master.key);
+        var opening = ContentDump.figuresOf(m.getQuest("O")!);
+        Assert.Equal((0.0, 0.0), (opening.exp, opening.money));   // lost by design
+    }
+
+    [Fact]
     public void whatNothingReachesIsListedApart()
     {
         using var f = new DataFixture();
