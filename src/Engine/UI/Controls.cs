@@ -73,9 +73,9 @@ public class UiButton : Component, IPointerPressedHandler, IPointerReleasedHandl
     bool _spriteCaptured;
     ButtonState _shown = (ButtonState)(-1);
 
-    public bool interactable { get => _interactable; set { _interactable = value; refreshState(); } }
-    public ButtonTransition transition { get; set; } = ButtonTransition.ColorTint;
-    public Graphic? targetGraphic { get; set; }
+    [Serialized] public bool interactable { get => _interactable; set { _interactable = value; refreshState(); } }
+    [Serialized] public ButtonTransition transition { get; set; } = ButtonTransition.ColorTint;
+    [Serialized] public Graphic? targetGraphic { get; set; }
     public ColorBlock colors { get; set; } = ColorBlock.defaults;
     public SpriteState spriteState { get; set; }
     public readonly UiEvent onClick = new();

@@ -21,15 +21,16 @@ public sealed class LayoutHint : Component
 {
     float _w = -1, _h = -1;
     bool _ignore;
-    public float preferredWidth { get => _w; set { _w = value; dirty(); } }
-    public float preferredHeight { get => _h; set { _h = value; dirty(); } }
-    public bool ignoreLayout { get => _ignore; set { _ignore = value; dirty(); } }
+    [Serialized] public float preferredWidth { get => _w; set { _w = value; dirty(); } }
+    [Serialized] public float preferredHeight { get => _h; set { _h = value; dirty(); } }
+    [Serialized] public bool ignoreLayout { get => _ignore; set { _ignore = value; dirty(); } }
     void dirty() { if (transform is RectTransform rt) LayoutRebuilder.markDirty(rt); }
     protected override void onEnabled() => dirty();
     protected override void onDisabled() => dirty();
 }
 
 /// <summary>Inner margins of a stack, in canvas units.</summary>
+[Serialized]
 public struct Padding
 {
     public float left, right, top, bottom;
@@ -86,13 +87,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     internal Vector2 _lastSize = new(float.NaN);
     readonly List<RectTransform> _children = new();
 
-    public Padding padding { get => _padding; set { _padding = value; dirty(); } }
-    public float spacing { get => _spacing; set { _spacing = value; dirty(); } }
-    public TextAnchor childAlignment { get => _childAlignment; set { _childAlignment = value; dirty(); } }
-    public bool controlChildWidth { get => _controlW; set { _controlW = value; dirty(); } }
-    public bool controlChildHeight { get => _controlH; set { _controlH = value; dirty(); } }
-    public bool expandChildWidth { get => _expandW; set { _expandW = value; dirty(); } }
-    public bool expandChildHeight { get => _expandH; set { _expandH = value; dirty(); } }
+    [Serialized] public Padding padding { get => _padding; set { _padding = value; dirty(); } }
+    [Serialized] public float spacing { get => _spacing; set { _spacing = value; dirty(); } }
+    [Serialized] public TextAnchor childAlignment { get => _childAlignment; set { _childAlignment = value; dirty(); } }
+    [Serialized] public bool controlChildWidth { get => _controlW; set { _controlW = value; dirty(); } }
+    [Serialized] public bool controlChildHeight { get => _controlH; set { _controlH = value; dirty(); } }
+    [Serialized] public bool expandChildWidth { get => _expandW; set { _expandW = value; dirty(); } }
+    [Serialized] public bool expandChildHeight { get => _expandH; set { _expandH = value; dirty(); } }
 
     public RectTransform rectTransform => transform as RectTransform ?? gameObject.replaceTransform<RectTransform>();
 
@@ -227,8 +228,8 @@ public enum FitMode { Unconstrained, PreferredSize }
 public sealed class FitToPreferred : Component, ILayoutController
 {
     FitMode _h, _v = FitMode.PreferredSize;
-    public FitMode horizontalFit { get => _h; set { _h = value; dirty(); } }
-    public FitMode verticalFit { get => _v; set { _v = value; dirty(); } }
+    [Serialized] public FitMode horizontalFit { get => _h; set { _h = value; dirty(); } }
+    [Serialized] public FitMode verticalFit { get => _v; set { _v = value; dirty(); } }
 
     public RectTransform rectTransform => transform as RectTransform ?? gameObject.replaceTransform<RectTransform>();
     void dirty() { if (gameObject.transform is RectTransform rt) LayoutRebuilder.markDirty(rt); }

@@ -12,14 +12,14 @@ public enum MovementType { Free, Elastic, Clamped }
 /// </summary>
 public class ScrollView : Component, IDragPreparedHandler, IDragBegunHandler, IDraggedHandler, IDragEndedHandler, IScrolledHandler
 {
-    public RectTransform? content { get; set; }
+    [Serialized] public RectTransform? content { get; set; }
     /// <summary>The visible area; its own rectangle when unset.</summary>
-    public RectTransform? viewport { get; set; }
-    public bool horizontal { get; set; } = true;
-    public bool vertical { get; set; } = true;
-    public MovementType movementType { get; set; } = MovementType.Elastic;
-    public float elasticity { get; set; } = 0.1f;
-    public bool inertia { get; set; } = true;
+    [Serialized] public RectTransform? viewport { get; set; }
+    [Serialized] public bool horizontal { get; set; } = true;
+    [Serialized] public bool vertical { get; set; } = true;
+    [Serialized] public MovementType movementType { get; set; } = MovementType.Elastic;
+    [Serialized] public float elasticity { get; set; } = 0.1f;
+    [Serialized] public bool inertia { get; set; } = true;
     /// <summary>Share of the velocity left after one second.</summary>
     public float decelerationRate { get; set; } = 0.135f;
     /// <summary>Canvas units a wheel notch moves the content.</summary>

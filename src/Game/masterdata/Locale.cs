@@ -136,9 +136,9 @@ public sealed class LocaleCategoryPropertyAttribute : Attribute { }
 /// </summary>
 public class LocaleSetter : Component
 {
-    public Component? _text;
-    [LocaleCategoryProperty] public string _category = "";
-    public string _key = "";
+    [Serialized] public Component? _text;
+    [Serialized, LocaleCategoryProperty] public string _category = "";
+    [Serialized] public string _key = "";
 
     public Component? text => _text;
     public string category => _category;
@@ -148,10 +148,12 @@ public class LocaleSetter : Component
 
     public virtual void construct()
     {
-        if (!(_text.isAlive() && _text is ITextComponent))
-            _text = gameObject.getComponent<ITextComponent>() as Component;
-        if (_text.isAlive() && _text is ITextComponent target)
-            target.text = LocaleData.current.getTextOrEmpty((_category ?? "").Trim(), (_key ?? "").Trim());
+        if (!(_text.isAlive() && (_text is ITextComponent || _text is Engine.UI.Text)))
+            _text = gameObject.getComponent<ITextComponent>() as Component ?? gameObject.getComponent<Engine.UI.Text>();
+        if (!_text.isAlive()) return;
+        var value = LocaleData.current.getTextOrEmpty((_category ?? "").Trim(), (_key ?? "").Trim());
+        if (_text is ITextComponent target) target.text = value;
+        else if (_text is Engine.UI.Text label) label.text = value;
     }
 
     public virtual void destruct() { }

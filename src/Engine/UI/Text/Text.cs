@@ -21,17 +21,17 @@ public class Text : Graphic, ILayoutElement
     FontAtlas? _usedAtlas;
     readonly TextLayout _layout = new();
 
-    public string text { get => _text; set { value ??= ""; if (_text == value) return; _text = value; changed(); } }
+    [Serialized] public string text { get => _text; set { value ??= ""; if (_text == value) return; _text = value; changed(); } }
     /// <summary>The face; when none is set the text draws nothing.</summary>
     public Font? font { get => _font; set { if (_font == value) return; _font = value; changed(); } }
-    public int fontSize { get => _fontSize; set { value = Math.Clamp(value, 1, 512); if (_fontSize == value) return; _fontSize = value; changed(); } }
-    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; changed(); } }
-    public TextAnchor alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; markMeshDirty(); } }
-    public HorizontalWrapMode horizontalOverflow { get => _horizontal; set { if (_horizontal == value) return; _horizontal = value; changed(); } }
-    public VerticalWrapMode verticalOverflow { get => _vertical; set { if (_vertical == value) return; _vertical = value; changed(); } }
-    public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit == value) return; _bestFit = value; changed(); } }
-    public int resizeTextMinSize { get => _minSize; set { value = Math.Clamp(value, 1, 512); if (_minSize == value) return; _minSize = value; changed(); } }
-    public int resizeTextMaxSize { get => _maxSize; set { value = Math.Clamp(value, 1, 512); if (_maxSize == value) return; _maxSize = value; changed(); } }
+    [Serialized] public int fontSize { get => _fontSize; set { value = Math.Clamp(value, 1, 512); if (_fontSize == value) return; _fontSize = value; changed(); } }
+    [Serialized] public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; changed(); } }
+    [Serialized] public TextAnchor alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; markMeshDirty(); } }
+    [Serialized] public HorizontalWrapMode horizontalOverflow { get => _horizontal; set { if (_horizontal == value) return; _horizontal = value; changed(); } }
+    [Serialized] public VerticalWrapMode verticalOverflow { get => _vertical; set { if (_vertical == value) return; _vertical = value; changed(); } }
+    [Serialized] public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit == value) return; _bestFit = value; changed(); } }
+    [Serialized] public int resizeTextMinSize { get => _minSize; set { value = Math.Clamp(value, 1, 512); if (_minSize == value) return; _minSize = value; changed(); } }
+    [Serialized] public int resizeTextMaxSize { get => _maxSize; set { value = Math.Clamp(value, 1, 512); if (_maxSize == value) return; _maxSize = value; changed(); } }
 
     /// <summary>The layout of the last mesh build (quads, lines, the size best fit chose).</summary>
     public TextLayout cachedLayout => _layout;
