@@ -5,8 +5,11 @@ using Engine;
 namespace Engine.RaylibBackend;
 
 /// <summary>Draws the engine's frame into the Raylib window.</summary>
-public sealed class RaylibRenderer : IRenderBackend
+public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend
 {
+    sealed class GpuShader { public Shader shader; public int window; public int normal, tangent, uv1; public bool valid; }
+    readonly Dictionary<string, GpuShader> _shaders = new(StringComparer.Ordinal);
+
     bool _inFrame;
     RectF? _scissor;
 
@@ -81,6 +84,43 @@ public sealed class RaylibRenderer : IRenderBackend
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    public unsafe void drawTrianglesShaded(Texture? texture, ReadOnlySpan<DrawVertex> vertices, string shader, in ShaderConstants k)
+    {
+        requireFrame();
+        var s = shaderFor(shader);
+        if (s == null) { drawTriangles(texture, vertices); return; }
+        Raylib.BeginShaderMode(s.shader);
+        var n = k.normal; var t = k.tangent; var u = k.uv1;
+        Raylib.SetShaderValue(s.shader, s.normal, &n, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s.shader, s.tangent, &t, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s.shader, s.uv1, &u, ShaderUniformDataType.Vec2);
+        drawTriangles(texture, vertices);
+        Raylib.EndShaderMode();
+    }
+
+    unsafe GpuShader? shaderFor(string name)
+    {
+        RaylibWindow.requireWindow("Loading a shader");
+        if (_shaders.TryGetValue(name, out var s) && s.window == RaylibWindow.generation) return s.valid ? s : null;
+        var source = ShaderSources.find(name);
+        s = new GpuShader { window = RaylibWindow.generation };
+        if (source != null)
+        {
+            var fs = System.Text.Encoding.UTF8.GetBytes(source + "\0");
+            unsafe { fixed (byte* f = fs) s.shader = Raylib.LoadShaderFromMemory(null, (sbyte*)f); }
+            s.valid = Raylib.IsShaderValid(s.shader) && s.shader.Id != Rlgl.GetShaderIdDefault();
+            if (s.valid)
+            {
+                s.normal = Raylib.GetShaderLocation(s.shader, "vertexNormal");
+                s.tangent = Raylib.GetShaderLocation(s.shader, "vertexTangent");
+                s.uv1 = Raylib.GetShaderLocation(s.shader, "vertexUv1");
+            }
+            else Log.error($"The shader '{name}' did not compile; its graphics draw without it.");
+        }
+        _shaders[name] = s;
+        return s.valid ? s : null;
     }
 
     static void vertex(in DrawVertex v)

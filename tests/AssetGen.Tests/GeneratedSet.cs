@@ -163,7 +163,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     public void status_icon_reference_has_the_29_fields_in_order_and_each_sprite_exists()
     {
         var refDir = Path.Combine(f.outA, Generator.commonsFolder);
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + "Data/References/StatusEffectIconReference" + Generator.referenceAssetExtension)));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + "Data/References/StatusEffectIconReference" + Generator.dataAssetExtension)));
         var props = doc.RootElement.EnumerateObject().ToList();
         Assert.Equal("StatusEffectIconReference", props[0].Value.GetString());
         Assert.Equal(statusIcons, props.Skip(1).Select(p => p.Name));
@@ -191,7 +191,7 @@ public sealed class GeneratedSetTests : IClassFixture<GeneratedSetFixture>
     public void every_sprite_name_of_the_tables_is_in_its_reference_table(string asset, string[] names)
     {
         var refDir = Path.Combine(f.outA, Generator.commonsFolder);
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + $"Data/References/{asset}{Generator.referenceAssetExtension}")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(refDir, Generator.commonsEntry + $"Data/References/{asset}{Generator.dataAssetExtension}")));
         var entries = doc.RootElement.GetProperty("_references").EnumerateArray()
             .ToDictionary(e => e.GetProperty("_name").GetString()!, e => entryOf(e.GetProperty("_obj")));
         Assert.Equal("SpriteReferenceTable", doc.RootElement.GetProperty("$type").GetString());

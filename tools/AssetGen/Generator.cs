@@ -19,14 +19,10 @@ public sealed class Generator
     public const string commonsEntry = "Assets/Archives/Commons/";
 
     /// <summary>
-    /// The extension of the effect animations written here. They are ".asset.json" (read as text) until
-    /// the class they name with "$type" (SpriteAnimationData) exists in the game; then this becomes
-    /// ".asset" and the store reads them as data assets.
+    /// The extension of the data assets written here (reference tables, the player's sprites, effect
+    /// animations): ".asset", read by the store as data assets of the class their "$type" names.
     /// </summary>
-    public const string dataAssetExtension = ".asset.json";
-
-    /// <summary>The extension of the reference tables and the player's sprites, whose classes the game has.</summary>
-    public const string referenceAssetExtension = ".asset";
+    public const string dataAssetExtension = ".asset";
 
     readonly GenOptions o;
     readonly Output output;
@@ -81,7 +77,7 @@ public sealed class Generator
             sb.Append("\n  {\"_name\":").Append(Output.jsonString(n)).Append(",\"_obj\":{\"asset\":").Append(commonsAsset(folder, n)).Append("}}");
         }
         sb.Append("\n]}\n");
-        output.text(commonsFolder + commonsEntry + "Data/References/" + asset + referenceAssetExtension, sb.ToString());
+        output.text(commonsFolder + commonsEntry + "Data/References/" + asset + dataAssetExtension, sb.ToString());
     }
 
     // ---------- status icons ----------
@@ -112,7 +108,7 @@ public sealed class Generator
               .Append(commonsAsset("Sprites/StatusIcons", name)).Append('}');
         }
         sb.Append("\n}\n");
-        output.text(commonsFolder + commonsEntry + "Data/References/StatusEffectIconReference" + referenceAssetExtension, sb.ToString());
+        output.text(commonsFolder + commonsEntry + "Data/References/StatusEffectIconReference" + dataAssetExtension, sb.ToString());
     }
 
     // ---------- item icons ----------
@@ -281,7 +277,7 @@ public sealed class Generator
             sb.Append(",\n  ").Append($"\"grade{g}\":{{\"asset\":\"Sprites/Player/grade{g}\"}}");
         }
         sb.Append("\n}\n");
-        output.text("Sprites/Player/PlayerSpriteReference" + referenceAssetExtension, sb.ToString());
+        output.text("Sprites/Player/PlayerSpriteReference" + dataAssetExtension, sb.ToString());
     }
 
     // ---------- chest, balloons, UI ----------
@@ -314,7 +310,26 @@ public sealed class Generator
             }
             sb.Append("\n]}\n");
             output.text($"Effects/animations/{e.file}" + dataAssetExtension, sb.ToString());
+            effectTemplate(e, frames.Count);
         }
+    }
+
+    /// <summary>
+    /// The effect's template: the animator effect at the root, and a child that shows the flip-book with an
+    /// animator whose one state lasts as long, so the effect removes itself when the flip-book has played.
+    /// </summary>
+    void effectTemplate(EffectSpec e, int frameCount)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string length = (frameCount * e.frameSeconds).ToString("0.###", inv);
+        output.text($"Effects/controllers/{e.file}.controller",
+            $"{{\"name\":\"{e.file}\",\"defaultState\":\"Play\",\"states\":[{{\"name\":\"Play\",\"clip\":{{\"loop\":false,\"length\":{length}}}}}]}}\n");
+        output.text($"Effects/prefabs/{e.file}.prefab",
+            "{\"format\":1,\"root\":{\"name\":\"" + e.file + "\",\"components\":[{\"type\":\"AnimatorEffect\"}],\"children\":[\n" +
+            "  {\"name\":\"Sprite\",\"components\":[\n" +
+            $"    {{\"type\":\"SpriteRenderer\",\"fields\":{{\"sprite\":{{\"asset\":\"Effects/sprites/{e.file}/0\"}}}}}},\n" +
+            $"    {{\"type\":\"SpriteAnimation\",\"fields\":{{\"_data\":{{\"asset\":\"Effects/animations/{e.file}\"}}}}}},\n" +
+            $"    {{\"type\":\"Animator\",\"fields\":{{\"controller\":{{\"asset\":\"Effects/controllers/{e.file}\"}}}}}}]}}]}}}}\n");
     }
 
     // ---------- sound ----------

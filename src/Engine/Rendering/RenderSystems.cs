@@ -208,6 +208,12 @@ public static class RenderSystems
             v[i] = new DrawVertex(x * m11 + y * m21 + m41, x * m12 + y * m22 + m42, src.uv0.X, 1f - src.uv0.Y, col.fade(alpha));
         }
         setClip(sc, clip);
-        sc.backend!.drawTriangles(g.mainTexture, new ReadOnlySpan<DrawVertex>(v, 0, n));
+        var shader = g.material?.shader;
+        if (sc.backend is IShadedRenderBackend shaded && ShaderSources.find(shader) != null)
+        {
+            ref readonly var first = ref span[0];
+            shaded.drawTrianglesShaded(g.mainTexture, new ReadOnlySpan<DrawVertex>(v, 0, n), shader!, new ShaderConstants(first.normal, first.tangent, first.uv1));
+        }
+        else sc.backend!.drawTriangles(g.mainTexture, new ReadOnlySpan<DrawVertex>(v, 0, n));
     }
 }

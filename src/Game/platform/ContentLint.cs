@@ -94,7 +94,11 @@ public static class ContentLint
         foreach (var key in Enum.GetValues<ResourcePath.CutIn>())
             findings.Add(checkAsset(store, manifest, $"CutIn.{key}", ResourcePath.getPath(key)!, typeof(GameObject), typeof(AbstractCutIn)));
         foreach (var key in Enum.GetValues<ResourcePath.Effect>())
-            findings.Add(checkAsset(store, manifest, $"Effect.{key}", ResourcePath.getPath(key)!, typeof(GameObject), typeof(AnimatorEffect)));
+        {
+            // the effect templates are the art generator's too
+            var f = checkAsset(store, manifest, $"Effect.{key}", ResourcePath.getPath(key)!, typeof(GameObject), typeof(AnimatorEffect));
+            findings.Add(f.status == Status.Missing && !generated ? f with { status = Status.Placeholder, detail = awaiting } : f);
+        }
 
         foreach (var key in Enum.GetValues<ResourcePath.BGM>())
             findings.Add(checkSound(store, $"BGM.{key}", ResourcePath.getPath(key)!, generated, awaiting));

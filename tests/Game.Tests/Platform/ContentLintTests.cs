@@ -54,7 +54,7 @@ public class ContentLintTests
         Assert.Equal(ContentLint.Status.Broken, status("Prefab.DialogBackground"));
         Assert.Contains("DialogBackground", findings["Prefab.DialogBackground"].detail);
         Assert.Equal(ContentLint.Status.Broken, status("Effect.Hit_Normal"));
-        Assert.Equal(ContentLint.Status.Missing, status("Effect.Heal"));
+        Assert.Equal(ContentLint.Status.Placeholder, status("Effect.Heal")); // the art generator makes the effects
         Assert.Equal(ContentLint.Status.Broken, status("Reference.ItemSpriteReference"));
         // before the art generator has run, the tables, icons and sounds it makes are placeholders
         Assert.Equal(ContentLint.Status.Placeholder, status("Reference.CharacterSpriteReference"));
@@ -73,6 +73,8 @@ public class ContentLintTests
         Assert.Equal(ContentLint.Status.Missing, after["SE.Common_Select"].status);
         Assert.Equal(ContentLint.Status.Missing, after["Reference.CharacterSpriteReference"].status);
         Assert.Equal(ContentLint.Status.Missing, after["Reference.EnemyThumbnailsSpriteReference"].status);
+        Assert.Equal(ContentLint.Status.Missing, after["Effect.Heal"].status);
+        Assert.Equal(ContentLint.Status.Broken, after["Effect.Hit_Normal"].status);
     }
 
     [Fact]
