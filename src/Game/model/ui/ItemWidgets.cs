@@ -309,3 +309,23 @@ public class ItemSimpleScrollView : AbstractItemScrollView<ItemData, ItemSimpleC
         return a.master.id.CompareTo(b.master.id);
     }
 }
+
+/// <summary>
+/// The item flying in a throw. It only shows the item's picture: the flight is its template's
+/// animation, which destroys the object when it ends.
+/// </summary>
+public class DungeonItem : AbstractCharacter
+{
+    [Serialized] Sprite? _unidentifiedSprite;
+
+    public Sprite? unidentifiedSprite { get => _unidentifiedSprite; set => _unidentifiedSprite = value; }
+    public new Engine.Rendering.SpriteRenderer? spriteRenderer { get => _spriteRenderer; set => _spriteRenderer = value; }
+
+    public void setup(AbstractItem? item)
+    {
+        if (item == null) { sprite = null; return; }
+        sprite = item.category == ItemCategory.Unidentified ? _unidentifiedSprite : ItemSprites.get(item.master.sprite);
+    }
+
+    public void setup(string? spriteKey) => sprite = ItemSprites.get(spriteKey);
+}

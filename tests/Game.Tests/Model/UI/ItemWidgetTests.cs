@@ -181,4 +181,27 @@ public class ItemWidgetTests
         Assert.Equal(Vector2.Zero, content.anchoredPosition);
         Assert.Same(rows[19], list.filteredDataList[0]); // still the sorted order: no refresh happened
     }
+
+    [Fact]
+    public void a_thrown_item_shows_its_picture_or_the_unidentified_one()
+    {
+        using var run = new ModelRun();
+        installSprites();
+        var go = new GameObject("thrown");
+        var renderer = go.addComponent<Engine.Rendering.SpriteRenderer>();
+        go.setActive(false);
+        var thrown = go.addComponent<DungeonItem>();
+        thrown.spriteRenderer = renderer;
+        thrown.unidentifiedSprite = sprite("unidentified");
+        go.setActive(true);
+        var r = row(run, "stone");
+        thrown.setup(ItemFactory.createItem(new ItemData(r, true)));
+        Assert.Equal("icon_stone", thrown.sprite!.name);
+        thrown.setup(ItemFactory.createItem(new ItemData(r, false)));
+        Assert.Equal("unidentified", thrown.sprite!.name);
+        thrown.setup("");
+        Assert.Null(thrown.sprite);
+        thrown.setup("missing");
+        Assert.Null(thrown.sprite);
+    }
 }
