@@ -173,8 +173,8 @@ public class UIConstructor<T> : IUIConstructor where T : Component
     [Serialized] T? _prefab;
     [Serialized] T? _child;
 
-    public Transform? root => _root;
-    public T? prefab => _prefab;
+    public Transform? root { get => _root; set => _root = value; }
+    public T? prefab { get => _prefab; set => _prefab = value; }
     public T? child => _child.isAlive() ? _child : null;
 
     /// <summary>
