@@ -60,13 +60,13 @@ public sealed class Palette
         return r[Math.Clamp(i, 0, r.Length - 1)];
     }
 
-    public Rgba this[string spec]
+    public Rgba this[string colour]
     {
         get
         {
-            int dot = spec.LastIndexOf('.');
-            if (dot > 0 && int.TryParse(spec[(dot + 1)..], out int i)) return shade(spec[..dot], i);
-            var r = ramp(spec);
+            int dot = colour.LastIndexOf('.');
+            if (dot > 0 && int.TryParse(colour[(dot + 1)..], out int i)) return shade(colour[..dot], i);
+            var r = ramp(colour);
             return r[r.Length / 2];
         }
     }

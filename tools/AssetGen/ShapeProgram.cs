@@ -84,8 +84,8 @@ public sealed class ShapeLibrary
                                 for (int x = 0; x < r.Length; x++)
                                 {
                                     if (r[x] == '.' || r[x] == ' ') continue;
-                                    if (!keys.TryGetValue(r[x], out var spec)) throw new FormatException($"{name}.shape:{n + 1}: no key '{r[x]}'");
-                                    c.set(gx + x, gy + row, col(spec));
+                                    if (!keys.TryGetValue(r[x], out var colour)) throw new FormatException($"{name}.shape:{n + 1}: no key '{r[x]}'");
+                                    c.set(gx + x, gy + row, col(colour));
                                 }
                             }
                             break;
@@ -99,16 +99,16 @@ public sealed class ShapeLibrary
             }
         }
 
-        Rgba col(string spec)
+        Rgba col(string colour)
         {
-            if (spec == "clear") return Rgba.clear;
+            if (colour == "clear") return Rgba.clear;
             int alpha = 255;
-            int at = spec.IndexOf('@');
-            if (at > 0) { alpha = i(spec[(at + 1)..]); spec = spec[..at]; }
-            int dot = spec.IndexOf('.');
-            string head = dot > 0 ? spec[..dot] : spec;
-            if (slots.TryGetValue(head, out var ramp)) spec = dot > 0 ? ramp + spec[dot..] : ramp;
-            return palette[spec].withAlpha(alpha);
+            int at = colour.IndexOf('@');
+            if (at > 0) { alpha = i(colour[(at + 1)..]); colour = colour[..at]; }
+            int dot = colour.IndexOf('.');
+            string head = dot > 0 ? colour[..dot] : colour;
+            if (slots.TryGetValue(head, out var ramp)) colour = dot > 0 ? ramp + colour[dot..] : ramp;
+            return palette[colour].withAlpha(alpha);
         }
     }
 

@@ -113,7 +113,7 @@ public static class ContentDump
     {
         var sb = new StringBuilder();
         var chain = questChain(m);
-        var spec = m.playerSpec;
+        var defaults = m.playerSpec;
         var groupsByQuest = m.productGroups.Values.Where(g => g.questKey.Length > 0).ToLookup(g => g.questKey, StringComparer.Ordinal);
 
         sb.Append("### Quest chain\n\n");
@@ -136,8 +136,8 @@ public static class ContentDump
           .Append("Power is the range one plain hit is drawn from. Side quests add nothing to the line.\n\n");
         sb.Append("| quest | player Lv at start | money at start | enemy Lv | enemy HP | enemy power | last enemy (Lv, HP, power) | exp gained | money gained |\n");
         sb.Append("|---|---|---|---|---|---|---|---|---|\n");
-        uint level = Math.Max(spec.defaultLevel, 1u), exp = 0;
-        ulong money = spec.defaultMoney;
+        uint level = Math.Max(defaults.defaultLevel, 1u), exp = 0;
+        ulong money = defaults.defaultMoney;
         foreach (var e in chain.entries)
         {
             var f = figuresOf(e.quest);
@@ -152,9 +152,9 @@ public static class ContentDump
             if (!e.mainLine) continue;
             exp += gainedExp;
             money += gainedMoney;
-            while (spec.getRequiredExpTo(level + 1) is var need && need > 0 && exp >= need) { exp -= need; level++; }
+            while (defaults.getRequiredExpTo(level + 1) is var need && need > 0 && exp >= need) { exp -= need; level++; }
         }
-        sb.Append($"\nAfter the line: level {level}, money {money} (before spending), bag cost limit {spec.getCost(level)}.\n");
+        sb.Append($"\nAfter the line: level {level}, money {money} (before spending), bag cost limit {defaults.getCost(level)}.\n");
 
         sb.Append("\n### Enemies by quest\n\n");
         sb.Append("Each enemy at its level: hit points, power, experience and money. `rN` is a fixed round (with its chance of a battle), ")

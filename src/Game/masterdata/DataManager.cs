@@ -347,6 +347,6 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         _dungeonPlayData = null;
     }
 
-    /// <summary>A new progress record from the player spec (name, level, money) and the item presets.</summary>
+    /// <summary>A new progress record from the player defaults (name, level, money) and the item presets.</summary>
     PlayData createNewPlayData() => PlayData.createNewGame(_playerSpec, _presets);
 }

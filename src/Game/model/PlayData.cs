@@ -43,16 +43,16 @@ public class PlayData : AbstractSerializableContainer, IProgressView
     public PlayData(bool isNewData) { _isNewData = isNewData; }
 
     /// <summary>
-    /// A new game's record: the player spec's name (when it has one), level and money, and the preset
+    /// A new game's record: the player defaults' name (when it has one), level and money, and the preset
     /// items in the bag and the box (presets naming no item row are skipped).
     /// </summary>
-    public static PlayData createNewGame(PlayerSpecMasterData spec, IEnumerable<ItemPresetMasterData>? presets)
+    public static PlayData createNewGame(PlayerSpecMasterData defaults, IEnumerable<ItemPresetMasterData>? presets)
     {
         var data = new PlayData(true);
         // "-" is what the table gives for a missing name cell: no name then, so the title asks for one
-        if (!string.IsNullOrEmpty(spec.defaultName) && spec.defaultName != "-") data.name = spec.defaultName;
-        data.level = spec.defaultLevel;
-        data.setMoney(spec.defaultMoney);
+        if (!string.IsNullOrEmpty(defaults.defaultName) && defaults.defaultName != "-") data.name = defaults.defaultName;
+        data.level = defaults.defaultLevel;
+        data.setMoney(defaults.defaultMoney);
         foreach (var preset in presets ?? Array.Empty<ItemPresetMasterData>())
         {
             var item = ItemFactory.getMasterData(preset?.key);

@@ -300,9 +300,9 @@ public class ShippedTablesTests
     [Fact]
     public void newGameFitsTheBagAtLevelOne()
     {
-        var spec = table("PlayerSpecData");
-        uint capacity = uint.Parse(spec.cell(0, "BagCapacity1"));
-        uint cost = uint.Parse(spec.cell(0, "CostInitial"));
+        var defaults = table("PlayerSpecData");
+        uint capacity = uint.Parse(defaults.cell(0, "BagCapacity1"));
+        uint cost = uint.Parse(defaults.cell(0, "CostInitial"));
         var items = table("ItemData");
         var itemCost = items.rows.ToDictionary(r => r[items.column("Key")], r => r[items.column("Cost")] is var c && c.Length > 0 ? uint.Parse(c) : 0u);
         var preset = table("ItemPreset");
@@ -316,7 +316,7 @@ public class ShippedTablesTests
         }
         Assert.True(pieces <= capacity, $"the preset bag holds {pieces} pieces, capacity {capacity}");
         Assert.True(total <= cost, $"the preset bag costs {total}, limit {cost}");
-        Assert.Contains(spec.values("DefaultName/ja"), n => n.Length > 0);
+        Assert.Contains(defaults.values("DefaultName/ja"), n => n.Length > 0);
     }
 
     [Fact]
@@ -426,10 +426,10 @@ public class ShippedTablesTests
     [Fact]
     public void curvesStayInRangeAndGrow()
     {
-        var spec = table("PlayerSpecData");
-        double expBase = double.Parse(spec.cell(0, "ExpBase")), ratio = double.Parse(spec.cell(0, "ExpRatio"));
+        var defaults = table("PlayerSpecData");
+        double expBase = double.Parse(defaults.cell(0, "ExpBase")), ratio = double.Parse(defaults.cell(0, "ExpRatio"));
         Assert.True(expBase * Math.Pow(1 + ratio / 100, 97) < int.MaxValue, "the experience for level 99 overflows");
-        Assert.True(uint.Parse(spec.cell(0, "CostInitial")) < uint.Parse(spec.cell(0, "CostFinal")));
+        Assert.True(uint.Parse(defaults.cell(0, "CostInitial")) < uint.Parse(defaults.cell(0, "CostFinal")));
 
         var grades = table("PlayerGradeData");
         var levels = grades.values("Level").Select(uint.Parse).ToList();

@@ -49,7 +49,7 @@ public class ShippedRecordsTests
         var s = new Shipped(root);
 
         s.load<SystemMasterData, SystemMasterData.Indexes>(ResourcePath.MasterData.SystemData);
-        var specs = s.load<PlayerSpecMasterData, PlayerSpecMasterData.Indexes>(ResourcePath.MasterData.PlayerSpecData);
+        var defaultRows = s.load<PlayerSpecMasterData, PlayerSpecMasterData.Indexes>(ResourcePath.MasterData.PlayerSpecData);
         var grades = new PlayerGradeData();
         foreach (var g in s.load<PlayerGradeMasterData, PlayerGradeMasterData.Indexes>(ResourcePath.MasterData.PlayerGradeData)) grades.add(g);
         grades.refresh();
@@ -100,11 +100,11 @@ public class ShippedRecordsTests
             Assert.All(Enumerable.Range(1, 5), i => Assert.NotNull(prize.getReward(i)));
             Assert.InRange(prize.nextTrial(), 1, 5);
         }
-        if (specs.Count > 0)
+        if (defaultRows.Count > 0)
         {
-            var spec = specs[^1];
-            Assert.NotEqual("-", spec.defaultName);
-            Assert.True(spec.getRequiredExpTo(99) < uint.MaxValue, "the experience curve saturates before level 99");
+            var defaults = defaultRows[^1];
+            Assert.NotEqual("-", defaults.defaultName);
+            Assert.True(defaults.getRequiredExpTo(99) < uint.MaxValue, "the experience curve saturates before level 99");
         }
         if (grades.grades.Count > 0) Assert.NotEqual("", grades.getName(1));
     }

@@ -6,7 +6,7 @@ namespace Game.Tests.MasterData;
 
 public class SystemAndPlayerTableTests
 {
-    static PlayerSpecMasterData spec(string csv) => Records.one<PlayerSpecMasterData, PlayerSpecMasterData.Indexes>(csv);
+    static PlayerSpecMasterData playerDefaults(string csv) => Records.one<PlayerSpecMasterData, PlayerSpecMasterData.Indexes>(csv);
 
     [Theory]
     [InlineData(0u, 0u)]
@@ -26,7 +26,7 @@ public class SystemAndPlayerTableTests
     public void an_experience_curve_too_steep_for_32_bits_saturates()
     {
         FakeLookup.install();
-        var s = spec("ExpBase,ExpRatio\n1000000,100\n");
+        var s = playerDefaults("ExpBase,ExpRatio\n1000000,100\n");
         Assert.Equal(1_000_000u, s.getRequiredExpTo(2));
         Assert.Equal(uint.MaxValue, s.getRequiredExpTo(50));
         Assert.Equal(uint.MaxValue, s.getRequiredExpTo(99));
@@ -38,12 +38,12 @@ public class SystemAndPlayerTableTests
     public void bag_capacity_and_cost_limit_by_level()
     {
         FakeLookup.install();
-        var s = spec("BagCapacity1,BagCapacity2,BagCapacity3,BagCapacity4,CostInitial,CostFinal,CostCurve\n10,20,30,40,10,108,Linear\n");
+        var s = playerDefaults("BagCapacity1,BagCapacity2,BagCapacity3,BagCapacity4,CostInitial,CostFinal,CostCurve\n10,20,30,40,10,108,Linear\n");
         Assert.Equal(new uint[] { 10, 10, 20, 30, 40, 40 }, new uint[] { 0, 1, 2, 3, 4, 7 }.Select(s.getBagCapacity));
         Assert.Equal(new uint[] { 10, 10, 11, 59, 108, 108 }, new uint[] { 0, 1, 2, 50, 99, 150 }.Select(s.getCost));
-        var quad = spec("CostInitial,CostFinal,CostCurve\n0,100,QuadraticIn\n");
+        var quad = playerDefaults("CostInitial,CostFinal,CostCurve\n0,100,QuadraticIn\n");
         Assert.Equal(25u, quad.getCost(50));
-        Assert.Equal(CurveType.Linear, spec("CostCurve\nSteep\n").costCurve);
+        Assert.Equal(CurveType.Linear, playerDefaults("CostCurve\nSteep\n").costCurve);
     }
 
     [Fact]
@@ -52,9 +52,9 @@ public class SystemAndPlayerTableTests
         FakeLookup.install();
         var blank = new PlayerSpecMasterData();
         Assert.Equal(("", 1u, 1u, 100u, 10u, 0u, 0u), (blank.defaultName, blank.boxCapacity, blank.costInitial, blank.expBase, blank.expRatio, blank.defaultLevel, blank.defaultMoney));
-        Assert.Equal("-", spec("BoxCapacity\n50\n").defaultName);
-        Assert.Equal("-", spec("DefaultName/ja,BoxCapacity\n,50\n").defaultName);
-        Assert.Equal("ゆう", spec("DefaultName/ja,DefaultName/zh-Hans\nゆう,勇\n").defaultName);
+        Assert.Equal("-", playerDefaults("BoxCapacity\n50\n").defaultName);
+        Assert.Equal("-", playerDefaults("DefaultName/ja,BoxCapacity\n,50\n").defaultName);
+        Assert.Equal("ゆう", playerDefaults("DefaultName/ja,DefaultName/zh-Hans\nゆう,勇\n").defaultName);
     }
 
     [Fact]

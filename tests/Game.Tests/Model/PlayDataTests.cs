@@ -29,17 +29,17 @@ public class PlayDataTests
         using var run = new ModelRun();
         run.tables.item("potion", cost: 2);
         run.tables.item("bomb", cost: 5);
-        var spec = run.tables.playerSpec;
-        spec.defaultName = "ハル";
-        spec.defaultLevel = 3;
-        spec.defaultMoney = 500;
+        var defaults = run.tables.playerSpec;
+        defaults.defaultName = "ハル";
+        defaults.defaultLevel = 3;
+        defaults.defaultMoney = 500;
         var presets = new[]
         {
             new ItemPresetMasterData { key = "potion", countInBag = 3, countInBox = 10 },
             new ItemPresetMasterData { key = "bomb", countInBag = 2 },
             new ItemPresetMasterData { key = "ghost", countInBag = 9, countInBox = 9 },
         };
-        var play = PlayData.createNewGame(spec, presets);
+        var play = PlayData.createNewGame(defaults, presets);
         Assert.True(play.isNewData);
         Assert.Equal(("ハル", 3u, 500ul), (play.name, play.level, play.money));
         Assert.Equal(new[] { "potion:3", "bomb:2" }, play.itemsInBag.identifiedItems.Select(s => $"{s.key}:{s.count}"));
@@ -47,9 +47,9 @@ public class PlayDataTests
         Assert.Equal((5ul, 16ul), (play.itemsInBag.totalCount, play.itemsInBag.totalCost));
         Assert.Contains("\"_names\":{\"_entries\":[{\"key\":\"ja\",\"value\":\"ハル\"}]}", GameJson.serialize(play));
 
-        spec.defaultName = "-";
-        spec.defaultLevel = 0;
-        var unnamed = PlayData.createNewGame(spec, null);
+        defaults.defaultName = "-";
+        defaults.defaultLevel = 0;
+        var unnamed = PlayData.createNewGame(defaults, null);
         Assert.Equal(("", 1u), (unnamed.name, unnamed.level));
         Assert.Empty(unnamed.names);
     }
