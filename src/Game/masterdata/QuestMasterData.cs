@@ -251,43 +251,22 @@ public sealed class QuestTreasureMasterData : AbstractMasterData<QuestTreasureMa
     public ItemMasterData? item => MasterDataLookup.getItem(itemKey);
 }
 
-/// <summary>One step of a scripted event.</summary>
-public sealed class QuestEventMasterData : AbstractMasterData<QuestEventMasterData.Indexes>
+/// <summary>One step of a scripted event; its path names a scenery, a music name or the look of an entering character.</summary>
+public sealed class QuestEventMasterData : AbstractScriptStepMasterData<QuestEventMasterData.Indexes>
 {
     public string key = "";
     public EventType type = EventType.Invalid;
-    /// <summary>The event waits for this step to end before it starts the next.</summary>
-    public bool wait = true;
-    /// <summary>Seconds.</summary>
-    public float duration;
-    /// <summary>The speaker is known to the player (a spoken line shows the name).</summary>
-    public bool known = true;
-    public EventCharacterType character = EventCharacterType.None;
-    /// <summary>The name the step works with: a scenery, a music name, the look of an entering character.</summary>
-    public string path = "";
-    public string title = "";
-    public string text = "";
 
-    public sealed class Indexes : AbstractMasterDataIndexes
+    public sealed class Indexes : StepIndexes
     {
-        public int key = -1, type = -1, wait = -1, duration = -1, known = -1, character = -1, path = -1;
-        public int title = -1, titleLocalized = -1, text = -1, textLocalized = -1;
+        public int key = -1, type = -1;
 
         public override void setup(string[] header) =>
             forEachSplitColumn(header, (col, code, i) =>
             {
-                switch (col)
-                {
-                    case "Key": key = i; break;
-                    case "Type": type = i; break;
-                    case "Wait": wait = i; break;
-                    case "Duration": duration = i; break;
-                    case "Known": known = i; break;
-                    case "Character": character = i; break;
-                    case "Path": path = i; break;
-                    case "Title": assignLocalizedIndex(code, i, ref title, ref titleLocalized); break;
-                    case "Text": assignLocalizedIndex(code, i, ref text, ref textLocalized); break;
-                }
+                if (col == "Key") key = i;
+                else if (col == "Type") type = i;
+                else assignStepColumn(col, code, i);
             });
     }
 
@@ -295,13 +274,6 @@ public sealed class QuestEventMasterData : AbstractMasterData<QuestEventMasterDa
     {
         key = getRequiredCell(values, ix.key, "Key");
         MasterCells.tryGetEnum(values, ix.type, ref type, EventTypeUtil.parse);
-        tryGetBool(values, ix.wait, ref wait);
-        tryGetBool(values, ix.known, ref known);
-        tryGetFloat(values, ix.duration, ref duration);
-        MasterCells.tryGetEnum(values, ix.character, ref character, EventCharacterTypeUtil.parse);
-        tryGetText(values, ix.path, ref path);
-        tryGetLocalizedText(values, ix.title, ix.titleLocalized, ref title, "-");
-        tryGetLocalizedText(values, ix.text, ix.textLocalized, ref text, "-");
-        text = MasterCells.lineBreaks(text);
+        setupStep(ix, values);
     }
 }

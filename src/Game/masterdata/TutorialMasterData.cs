@@ -1,39 +1,24 @@
 namespace Game.MasterData;
 
-/// <summary>One step of a dungeon tutorial moment. An empty timing is filled by the loader from the row above.</summary>
-public sealed class TutorialQuestEventMasterData : AbstractMasterData<TutorialQuestEventMasterData.Indexes>
+/// <summary>
+/// One step of a dungeon tutorial moment; its path is a music name, an item key, a help-page key or a
+/// scripted-event key, by the step's type. An empty timing is filled by the loader from the row above.
+/// </summary>
+public sealed class TutorialQuestEventMasterData : AbstractScriptStepMasterData<TutorialQuestEventMasterData.Indexes>
 {
     public TutorialQuestEventTiming timing = TutorialQuestEventTiming.Invalid;
     public TutorialQuestEventType type = TutorialQuestEventType.Invalid;
-    public bool wait = true;
-    public float duration;
-    public bool known = true;
-    public EventCharacterType character = EventCharacterType.None;
-    /// <summary>A music name, an item key, a help-page key or a scripted-event key, by the step's type.</summary>
-    public string path = "";
-    public string title = "";
-    public string text = "";
 
-    public sealed class Indexes : AbstractMasterDataIndexes
+    public sealed class Indexes : StepIndexes
     {
-        public int timing = -1, type = -1, wait = -1, duration = -1, known = -1, character = -1, path = -1;
-        public int title = -1, titleLocalized = -1, text = -1, textLocalized = -1;
+        public int timing = -1, type = -1;
 
         public override void setup(string[] header) =>
             forEachSplitColumn(header, (col, code, i) =>
             {
-                switch (col)
-                {
-                    case "Timing": timing = i; break;
-                    case "Type": type = i; break;
-                    case "Wait": wait = i; break;
-                    case "Duration": duration = i; break;
-                    case "Known": known = i; break;
-                    case "Character": character = i; break;
-                    case "Path": path = i; break;
-                    case "Title": assignLocalizedIndex(code, i, ref title, ref titleLocalized); break;
-                    case "Text": assignLocalizedIndex(code, i, ref text, ref textLocalized); break;
-                }
+                if (col == "Timing") timing = i;
+                else if (col == "Type") type = i;
+                else assignStepColumn(col, code, i);
             });
     }
 
@@ -41,14 +26,7 @@ public sealed class TutorialQuestEventMasterData : AbstractMasterData<TutorialQu
     {
         timing = TutorialQuestEventTimingUtil.parse(getRequiredCell(values, ix.timing, "Timing"));
         MasterCells.tryGetEnum(values, ix.type, ref type, TutorialQuestEventTypeUtil.parse);
-        tryGetBool(values, ix.wait, ref wait);
-        tryGetBool(values, ix.known, ref known);
-        tryGetFloat(values, ix.duration, ref duration);
-        MasterCells.tryGetEnum(values, ix.character, ref character, EventCharacterTypeUtil.parse);
-        tryGetText(values, ix.path, ref path);
-        tryGetLocalizedText(values, ix.title, ix.titleLocalized, ref title, "-");
-        tryGetLocalizedText(values, ix.text, ix.textLocalized, ref text, "-");
-        text = MasterCells.lineBreaks(text);
+        setupStep(ix, values);
     }
 }
 
