@@ -3,31 +3,9 @@ using Game.Framework;
 namespace Game.MasterData;
 
 /// <summary>A group of shop products and the quest whose completion puts it on sale (empty: from the start).</summary>
-public sealed class ProductGroupMasterData : AbstractMasterData<ProductGroupMasterData.Indexes>
+public sealed class ProductGroupMasterData : AbstractQuestGatedMasterData<ProductGroupMasterData.Indexes>
 {
-    public string key = "";
-    public string questKey = "";
-
-    public sealed class Indexes : AbstractMasterDataIndexes
-    {
-        public int key = -1, questKey = -1;
-
-        public override void setup(string[] header) =>
-            forEachColumn(header, (col, i) =>
-            {
-                switch (col)
-                {
-                    case "Key": key = i; break;
-                    case "QuestKey": questKey = i; break;
-                }
-            });
-    }
-
-    public override void setup(Indexes ix, string[] values)
-    {
-        key = getRequiredCell(values, ix.key, "Key");
-        tryGetText(values, ix.questKey, ref questKey);
-    }
+    public sealed class Indexes : QuestGatedIndexes { }
 }
 
 /// <summary>One product of the town shop.</summary>

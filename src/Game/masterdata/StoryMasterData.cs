@@ -53,31 +53,9 @@ public sealed class EventCharacterMasterData : AbstractMasterData<EventCharacter
 }
 
 /// <summary>A stage of town talk, in force once its quest is completed.</summary>
-public sealed class TownEventGroupMasterData : AbstractMasterData<TownEventGroupMasterData.Indexes>
+public sealed class TownEventGroupMasterData : AbstractQuestGatedMasterData<TownEventGroupMasterData.Indexes>
 {
-    public string key = "";
-    public string questKey = "";
-
-    public sealed class Indexes : AbstractMasterDataIndexes
-    {
-        public int key = -1, questKey = -1;
-
-        public override void setup(string[] header) =>
-            forEachColumn(header, (col, i) =>
-            {
-                switch (col)
-                {
-                    case "Key": key = i; break;
-                    case "QuestKey": questKey = i; break;
-                }
-            });
-    }
-
-    public override void setup(Indexes ix, string[] values)
-    {
-        key = getRequiredCell(values, ix.key, "Key");
-        tryGetText(values, ix.questKey, ref questKey);
-    }
+    public sealed class Indexes : QuestGatedIndexes { }
 }
 
 /// <summary>One line of town talk: what a facility character says in a group.</summary>
