@@ -56,7 +56,7 @@ public sealed class ListsPageDirector : Component
         if (!list.isAlive()) return;
         var content = list!.contentRectTransform!;
         float max = Math.Max(0, content.sizeDelta.Y - list.viewRectTransform!.rect.height);
-        content.anchoredPosition = new Vector2(0, Math.Min(max, content.anchoredPosition.Y + speed * Time.deltaTime * 20f));
+        content.anchoredPosition = new Vector2(0, Math.Min(max, content.anchoredPosition.Y + speed)); // per frame, so a screenshot at frame N is always in the same place
         if (gauge.isAlive() && Time.frameCount == 3) gauge!.value = 0.35f;
     }
 
