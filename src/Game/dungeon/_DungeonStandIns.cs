@@ -1,4 +1,5 @@
 using Engine;
+using Game.MasterData;
 using Game.Presentation;
 
 // Stand-ins for the dungeon's types that the resource preloads and the scene bases name. Each is
@@ -14,14 +15,14 @@ public class DungeonScene : AbstractGameScene<DungeonScene.Param>
         runtime.targetFrameRate = 30;
     }
 
-    /// <summary>Stand-in: the dungeon scene's parameter, the dungeon and the quest to play.</summary>
+    /// <summary>The dungeon scene's parameter: the dungeon whose scenery frames the quest, and the quest to play.</summary>
     public class Param : AbstractSceneParam
     {
-        readonly object? _dungeon;
-        readonly object? _quest;
-        public Param(object? dungeon, object? quest) { _dungeon = dungeon; _quest = quest; }
-        public object? dungeon => _dungeon;
-        public object? quest => _quest;
+        readonly DungeonData? _dungeon;
+        readonly QuestData? _quest;
+        public Param(DungeonData? dungeon, QuestData? quest) { _dungeon = dungeon; _quest = quest; }
+        public DungeonData? dungeon => _dungeon;
+        public QuestData? quest => _quest;
     }
 }
 

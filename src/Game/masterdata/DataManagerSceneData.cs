@@ -28,7 +28,7 @@ public sealed class DataManagerSceneData : IGameSceneData
         readonly QuestData _quest;
         public OpeningQuest(QuestData quest) { _quest = quest; }
         public string key => _quest.key;
-        public object? dungeon => _quest.dungeon;
-        public object? quest => _quest;
+        public DungeonData? dungeon => _quest.dungeon;
+        public QuestData? quest => _quest;
     }
 }

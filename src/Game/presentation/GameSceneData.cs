@@ -25,8 +25,8 @@ public sealed class PlayDataProgress : IStartProgress
 public interface IOpeningQuest
 {
     string key { get; }
-    object? dungeon { get; }
-    object? quest { get; }
+    DungeonData? dungeon { get; }
+    QuestData? quest { get; }
 }
 
 /// <summary>What the game scenes ask of the data manager.</summary>

@@ -24,8 +24,10 @@ sealed class FakeGameData : IGameSceneData, IStartProgress, IOpeningQuest
         flag == TutorialFlag.Opening ? openingDone : flag == TutorialFlag.Town && townDone;
     public bool hasCompletedQuest(string questKey) => completed.Contains(questKey);
     public string key => "Quest_Opening";
-    public object? dungeon => "Dungeon_Opening";
-    public object? quest => this;
+    public readonly DungeonData dungeonData = new(new DungeonMasterData { key = "Dungeon_Opening" });
+    public readonly QuestData questData = new(new QuestMasterData { key = "Quest_Opening", type = QuestType.Opening, dungeonKey = "Dungeon_Opening" });
+    public DungeonData? dungeon => dungeonData;
+    public QuestData? quest => questData;
 }
 
 public sealed class TestGameScene : AbstractGameScene
@@ -183,8 +185,8 @@ public class SceneBaseTests
         if (openingParam)
         {
             var p = Assert.IsType<DungeonScene.Param>(next!.Value.param);
-            Assert.Equal("Dungeon_Opening", p.dungeon);
-            Assert.Same(data, p.quest);
+            Assert.Same(data.dungeonData, p.dungeon);
+            Assert.Same(data.questData, p.quest);
         }
         else Assert.Null(next?.param);
     }
@@ -199,7 +201,7 @@ public class SceneBaseTests
         Assert.True(f.runtime.findFirstActive<TestGameScene>()!.processOnStartGame(true));
         f.host.step();
         var dungeon = f.runtime.findFirstActive<DungeonScene>()!;
-        Assert.Equal("Dungeon_Opening", dungeon.param!.dungeon);
+        Assert.Equal("Dungeon_Opening", dungeon.param!.dungeon!.key);
     }
 }
 
