@@ -6,25 +6,17 @@ using Game.Presentation;
 // replaced by the real type when the dungeon lands; delete the matching class here then.
 namespace Game.Dungeon;
 
-/// <summary>Stand-in: the dungeon scene's component.</summary>
-public class DungeonScene : AbstractGameScene<DungeonScene.Param>
-{
-    protected override void onCreated()
-    {
-        base.onCreated();
-        runtime.targetFrameRate = 30;
-    }
+/// <summary>Stand-in: the dungeon's item page (the battle item panel).</summary>
+public class DungeonItemView : Component { }
 
-    /// <summary>The dungeon scene's parameter: the dungeon whose scenery frames the quest, and the quest to play.</summary>
-    public class Param : AbstractSceneParam
-    {
-        readonly DungeonData? _dungeon;
-        readonly QuestData? _quest;
-        public Param(DungeonData? dungeon, QuestData? quest) { _dungeon = dungeon; _quest = quest; }
-        public DungeonData? dungeon => _dungeon;
-        public QuestData? quest => _quest;
-    }
-}
+/// <summary>Stand-in: the story log page.</summary>
+public class StoryScrollView : Component { }
+
+/// <summary>Stand-in: the staff roll.</summary>
+public class StaffView : Component { }
+
+/// <summary>Stand-in: an emotion balloon.</summary>
+public class Balloon : Component { }
 
 /// <summary>Stand-in: the root component of the event-character template.</summary>
 public class EventCharacter : Component { }
