@@ -47,7 +47,9 @@ public partial class DungeonScene
             return;
         }
         UISound.play(ResourcePath.SE.Common_Decide);
-        var dialog = tryCreateDialog<EscapeDialog>(ResourcePath.Dialog.EscapeDialog);
+        var locale = LocaleData.current.information;
+        AbstractCommonYesNoDialog? dialog = tryCreateDialog<EscapeDialog>(ResourcePath.Dialog.EscapeDialog);
+        if (!dialog.isAlive()) dialog = showYesNo(locale.getTextOrEmpty("escape_title"), locale.getTextOrEmpty("escape_message_forward"));
         if (dialog == null) return;
         bool confirmed = false;
         dialog.actionOnYes += () => { confirmed = true; return true; };
@@ -250,7 +252,8 @@ public partial class DungeonScene
                 AnalyticsUtil.Quest_Lose(quest.key);
                 goToWorldMap();
             };
-            var dialog = tryCreateDialog<LoseDialog>(ResourcePath.Dialog.LoseDialog);
+            AbstractDialog? dialog = tryCreateDialog<LoseDialog>(ResourcePath.Dialog.LoseDialog);
+            if (!dialog.isAlive()) dialog = showInformation("lose_title", "", null);
             if (dialog == null) closed();
             else dialog.actionOnClosed += closed;
         });

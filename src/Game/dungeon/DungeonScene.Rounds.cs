@@ -229,7 +229,15 @@ public partial class DungeonScene
             if (!isFinal) refreshAccessory();
         };
         var dialog = tryCreateDialog<BattleResultDialog>(ResourcePath.Dialog.BattleResultDialog);
-        if (dialog == null) { closed(); return; }
+        if (dialog == null)
+        {
+            // without its dialog the experience still counts
+            var data = DataManager.instance!.playData;
+            data.exp = data.exp.saturatingAdd(param.exp);
+            data.processExp();
+            closed();
+            return;
+        }
         dialog.setup(param);
         // a player who fell in the same blow may not walk away from the defeat
         bool dead = !_player.alive;

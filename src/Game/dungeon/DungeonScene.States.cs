@@ -354,9 +354,15 @@ public partial class DungeonScene
                 s.onExitDungeon(true);
                 s.goToWorldMap();
             };
-            if (dialog == null) { closed(); return; }
-            dialog.setup(new QuestResultDialog.Param { data = s.quest.master });
-            dialog.actionOnClosed += closed;
+            if (dialog != null)
+            {
+                dialog.setup(new QuestResultDialog.Param { data = s.quest.master });
+                dialog.actionOnClosed += closed;
+                return;
+            }
+            var information = s.showInformation("quest_result_title", "", null);
+            if (information == null) closed();
+            else information.actionOnClosed += closed;
         }
     }
 

@@ -166,6 +166,8 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
         base.onCreated();
         runtime.targetFrameRate = Definitions.targetFrameRateOnDungeon;
         BattleStage.current = this;
+        // the quest events of analytics name quests of the tables
+        PlatformServices.quests = QuestTypes.instance;
         var fsm = new FSM<DungeonScene, AbstractState>(this)
         {
             { (int)State.None, new NoneState() },
@@ -230,6 +232,8 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
             return;
         }
         _ = param;
+        // the battle rules read enemy actions and the system row's numbers from the loaded tables
+        BattleStage.tables = new BattleTables(manager);
         if (_content.isAlive() && _commandView.isAlive()) _content!.push(_commandView, true);
         if (_itemView.isAlive()) _itemView!.gameObject.setActive(false);
         if (_storyView.isAlive()) _storyView!.gameObject.setActive(false);
@@ -466,5 +470,29 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
         foreach (var segment in name.Split('/'))
             if (segment.Length == 0) return false;
         return true;
+    }
+
+    /// <summary>Quest types by key from the data manager's quest table.</summary>
+    sealed class QuestTypes : IQuestTypeLookup
+    {
+        public static readonly QuestTypes instance = new();
+
+        public bool tryGetQuestType(string questKey, out QuestType type)
+        {
+            var q = DataManager.instance?.getQuest(questKey);
+            type = q?.type ?? default;
+            return q != null;
+        }
+    }
+
+    /// <summary>The battle rules' view of the data manager's tables.</summary>
+    sealed class BattleTables : IBattleTables
+    {
+        readonly DataManager _manager;
+        public BattleTables(DataManager manager) { _manager = manager; }
+        public EnemyActionMasterData? getEnemyAction(string key) => _manager.enemyActions.GetValueOrDefault(key);
+        public uint weaknessCorrection => _manager.system.weaknessCorrection;
+        public uint reverseCorrection => _manager.system.reverseCorrection;
+        public uint defaultLuck => _manager.system.defaultLuck;
     }
 }
