@@ -434,7 +434,7 @@ public partial class DungeonScene
         public override void onClickSkipEvent()
         {
             if (hasNextKey || _ended) return;
-            UISound.play(ResourcePath.SE.Common_Decide);
+            SePlayer.play(ResourcePath.SE.Common_Decide);
             endEvents();
         }
 
@@ -550,7 +550,7 @@ public partial class DungeonScene
         public override void onClickSkipEvent()
         {
             if (scene.isOverlayFading || _ended) return;
-            UISound.play(ResourcePath.SE.Common_Decide);
+            SePlayer.play(ResourcePath.SE.Common_Decide);
             endEvents();
         }
 

@@ -142,6 +142,8 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     public State currentState => _fsm == null ? State.None : (State)_fsm.currentKey;
     /// <summary>The state the machine will change to at its next step, if one was requested.</summary>
     public State? pendingState => _fsm?.currentState?.nextKey is int k ? (State)k : null;
+    /// <summary>The object of the current state (input and tutorial requests go through it).</summary>
+    public AbstractState? currentStateObject => _fsm?.currentState;
     public bool hasPendingState => _fsm?.currentState?.hasNextKey ?? false;
     public TaskQueue taskQueue => _taskQueue;
     public TaskQueue transitionTaskQueue => _transitionTaskQueue;

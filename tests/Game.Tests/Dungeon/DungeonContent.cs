@@ -32,7 +32,9 @@ static class DungeonContent
             "zt_lose,試験の敗北,试验败北,試驗敗北,Normal,d_meadow,1,50,Battle1,,,",
             "zt_tutorial,試験の研修,试验研修,試驗研修,Tutorial,d_meadow,1,100,Battle1,,,",
             "zt_forms,試験の変身,试验变身,試驗變身,Normal,d_meadow,3,10,Battle1,,,",
-            "zt_special,試験の大物,试验大物,試驗大物,Normal,d_meadow,4,10,Battle1,,,");
+            "zt_special,試験の大物,试验大物,試驗大物,Normal,d_meadow,4,10,Battle1,,,",
+            "zt_rank0,試験の零,试验零,試驗零,Normal,d_meadow,0,70,Battle1,,,",
+            "zt_rank6,試験の六,试验六,試驗六,Normal,d_meadow,6,80,Battle1,,,");
         append(t("QuestRoundData"),
             "zt_three,zt_weak,1,100,0,,,,",
             ",zt_weak,1,0,0,,,zt_pre,",
@@ -41,7 +43,9 @@ static class DungeonContent
             "zt_tutorial,zt_weak,1,100,0,,,,",
             "zt_forms,zt_weak,1,100,0,,,,",
             ",zt_boss,1,100,1,,,,",
-            "zt_special,zt_boss,1,100,0,1,,,");
+            "zt_special,zt_boss,1,100,0,1,,,",
+            "zt_rank0,zt_weak,1,100,0,,,,",
+            "zt_rank6,zt_weak,1,100,0,,,,");
         append(t("QuestTreasureData"), "zt_three,heal_2,1");
         append(t("QuestEventData"),
             "zt_pre,WaitForSeconds,1,0.2,,,,,,,,,",

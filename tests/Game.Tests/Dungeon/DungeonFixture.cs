@@ -48,6 +48,7 @@ sealed class DungeonFixture : IDisposable
         AnalyticsUtil.service = new Recorder(analytics);
         GameRandom.seed(seed);
         if (_ownsDir) DungeonContent.write(dir);
+        else if (File.Exists(playDataFile)) _lastSave = new FileInfo(playDataFile).LastWriteTimeUtc;
         runtime.loadScene("DungeonTestStart");
         host.step(2);
     }

@@ -19,10 +19,7 @@ public class DungeonPlaythroughTests
         var scene = f.start(C.three);
         Assert.Equal(0u, f.saved.dungeonPlayData!.progress);
         Assert.Equal(C.three, f.saved.dungeonPlayData!.questKey);
-        var errors = new List<string>();
-        Engine.Log.listener = (l, m) => { if (l >= Engine.LogLevel.Warning) errors.Add(m); };
         f.playToWorldMap();
-        File.WriteAllText("/tmp/trace.txt", string.Join(" ", f.trace.Select(t => $"{t.state}({t.progress})")) + "\nsaves " + string.Join(",", f.savedProgress) + "\n" + string.Join("\n", errors));
 
         var s = f.states.ToList();
         Assert.Equal(State.Start, s[0]);
@@ -39,5 +36,110 @@ public class DungeonPlaythroughTests
         Assert.Equal(completed0[1] + 1, saved.playData.completedQuestCounts[1]);
         Assert.Equal(money0 + C.weakMoney + C.bossMoney + C.threeMoney, saved.playData.money);
         Assert.Single(f.analytics, a => a.name == AnalyticsUtil.Event.Progress_CompleteQuest && a.quest == C.three);
+        // the set-up saves round 0, the chest round saves before and after its pre-event, the last round once, leaving once
+        Assert.Equal(new uint?[] { 0, 1, 1, 2, null }, f.savedProgress);
+        // the drops of the first battle: one identified stack and one unidentified piece; the chest's heal
+        Assert.True(saved.playData.itemsInBag.getIdentifiedItemCount("heal_1") >= 1);
+        Assert.True(saved.playData.itemsInBag.getIdentifiedItemCount("heal_2") >= 1);
+        Assert.Contains(saved.playData.itemsInBag.unidentifiedItems, u => u.key == "atk_fire_1");
+        Assert.True(saved.playData.exp >= C.weakExp + C.bossExp || saved.playData.level > 1);
+    }
+
+    [Fact]
+    public void an_escape_pays_its_penalty_and_completes_nothing()
+    {
+        using var f = new DungeonFixture();
+        ulong money0 = f.play.money;
+        var counts0 = (uint[])f.play.completedQuestCounts.Clone();
+        f.act = s => s.onClickEscape();
+        f.start(C.three);
+        f.playToWorldMap();
+
+        Assert.Contains(State.None, f.states);
+        Assert.DoesNotContain(State.Result, f.states);
+        var saved = f.saved;
+        Assert.Null(saved.dungeonPlayData);
+        Assert.False(File.Exists(f.dungeonPlayDataFile));
+        Assert.False(saved.playData!.isCompletedQuest(C.three));
+        Assert.Equal(counts0, saved.playData.completedQuestCounts);
+        // 10 % of the 500 a new game holds
+        Assert.Equal(500ul, money0);
+        Assert.Equal(450ul, saved.playData.money);
+        Assert.Equal(new[] { (AnalyticsUtil.Event.Quest_Escape, C.three) }, f.analytics);
+    }
+
+    [Fact]
+    public void a_defeat_takes_the_defeat_penalty_after_its_dialog()
+    {
+        using var f = new DungeonFixture();
+        ulong money0 = f.play.money;
+        ulong moneyAtDialog = 0;
+        f.answer = d =>
+        {
+            if (f.scene?.currentState == State.Lose) moneyAtDialog = f.play.money;
+            return true;
+        };
+        f.start(C.lose);
+        f.playToWorldMap();
+
+        Assert.Contains(State.Lose, f.states);
+        Assert.Equal(money0, moneyAtDialog);
+        var saved = f.saved;
+        Assert.Null(saved.dungeonPlayData);
+        Assert.False(saved.playData!.isCompletedQuest(C.lose));
+        // 30 % of the 500 a new game holds
+        Assert.Equal(500ul, money0);
+        Assert.Equal(350ul, saved.playData.money);
+        Assert.Equal(new[] { (AnalyticsUtil.Event.Quest_Lose, C.lose) }, f.analytics);
+    }
+
+    [Fact]
+    public void a_quest_suspended_in_a_battle_resumes_at_that_round_after_a_restart()
+    {
+        var first = new DungeonFixture();
+        try
+        {
+            first.start(C.three);
+            first.playUntil(() => first.scene is { currentState: State.PlayerAction, progress: 2 }, what: "the last battle");
+            var status = first.saved.dungeonPlayData!.status!;
+            uint hp = status.hp;
+            ulong savedMoney = first.saved.playData!.money;
+            Assert.Equal(2u, first.saved.dungeonPlayData.progress);
+
+            using var f = first.restart();
+            Assert.Equal(2u, f.data.dungeonPlayData!.progress);
+            var scene = f.start(null);
+            Assert.Equal(C.three, scene.quest.key);
+            Assert.Equal(2u, scene.progressOnStart);
+            Assert.Equal(hp, scene.playerBattleCharacter!.hp);
+            Assert.Contains(f.play.itemsInBag.unidentifiedItems, u => u.key == "atk_fire_1");
+            f.playToWorldMap();
+
+            // the resumed round is not saved again and replays no pre-event; the quest ends as usual
+            Assert.Equal(new[] { State.Start, State.Move, State.Encounter }, f.states.Take(3));
+            Assert.Equal(new uint?[] { null }, f.savedProgress);
+            var saved = f.saved;
+            Assert.True(saved.playData!.isCompletedQuest(C.three));
+            Assert.Equal(savedMoney + C.bossMoney + C.threeMoney, saved.playData.money);
+        }
+        finally { first.Dispose(); }
+    }
+
+    [Fact(Skip = "waits for the battle result dialog")]
+    public void a_return_from_the_battle_result_keeps_the_spoils_and_pays_nothing()
+    {
+        using var f = new DungeonFixture();
+        ulong money0 = f.play.money;
+        f.answer = d => d is BattleResultDialog ? false : true;
+        f.start(C.three);
+        f.playToWorldMap();
+
+        Assert.DoesNotContain(State.Treasure, f.states);
+        var saved = f.saved;
+        Assert.Null(saved.dungeonPlayData);
+        Assert.False(saved.playData!.isCompletedQuest(C.three));
+        Assert.Equal(money0 + C.weakMoney, saved.playData.money);
+        Assert.Contains(saved.playData.itemsInBag.unidentifiedItems, u => u.key == "atk_fire_1");
+        Assert.Equal(new[] { (AnalyticsUtil.Event.Quest_Return, C.three) }, f.analytics);
     }
 }
