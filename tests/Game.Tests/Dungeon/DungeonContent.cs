@@ -22,7 +22,7 @@ static class DungeonContent
 
     static string shippedTables => Path.Combine(AppContext.BaseDirectory, "content", "Data", "MasterData");
 
-    public static void write(string dir)
+    public static void write(string dir, bool shippedLayout)
     {
         var tables = Path.Combine(dir, "tables", "Data", "MasterData");
         copy(shippedTables, tables);
@@ -61,7 +61,7 @@ static class DungeonContent
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, "DungeonTestStart.scene"), "{ \"format\": 1, \"roots\": [ { \"name\": \"Start\" } ] }");
         File.WriteAllText(Path.Combine(scenes, "WorldMap.scene"), "{ \"format\": 1, \"roots\": [ { \"name\": \"WorldMap\" } ] }");
-        File.WriteAllText(Path.Combine(scenes, "Dungeon.scene"), dungeonScene);
+        if (!shippedLayout) File.WriteAllText(Path.Combine(scenes, "Dungeon.scene"), dungeonScene);
     }
 
     static string enemy(string[] header, string[] model, string key, bool human, uint hp, uint count, uint power, uint exp, uint money, string drop, string action)

@@ -33,7 +33,8 @@ sealed class DungeonFixture : IDisposable
     /// <summary>What the player does in a turn (default: fight bare-handed).</summary>
     public Action<DungeonScene> act = s => s.onClickFight();
 
-    public DungeonFixture(int seed = 7, string? reuseDir = null)
+    /// <param name="shippedLayout">Plays in the shipped layout "scenes:Dungeon" instead of the fixture's small one.</param>
+    public DungeonFixture(int seed = 7, string? reuseDir = null, bool shippedLayout = false)
     {
         _ownsDir = reuseDir == null;
         dir = reuseDir ?? Directory.CreateTempSubdirectory("dungeon-").FullName;
@@ -47,7 +48,7 @@ sealed class DungeonFixture : IDisposable
         SePlayer.handler = (se, v) => sounds.Add(se);
         AnalyticsUtil.service = new Recorder(analytics);
         GameRandom.seed(seed);
-        if (_ownsDir) DungeonContent.write(dir);
+        if (_ownsDir) DungeonContent.write(dir, shippedLayout);
         else if (File.Exists(playDataFile)) _lastSave = new FileInfo(playDataFile).LastWriteTimeUtc;
         runtime.loadScene("DungeonTestStart");
         host.step(2);
@@ -151,6 +152,6 @@ sealed class DungeonFixture : IDisposable
     public DungeonFixture restart(int seed = 11)
     {
         if (!_disposed) { _disposed = true; host.Dispose(); }
-        return new DungeonFixture(seed, dir);
+        return new DungeonFixture(seed, dir, !File.Exists(Path.Combine(dir, "content", "Scenes", "Dungeon.scene")));
     }
 }

@@ -10,10 +10,12 @@ namespace Game.Tests.Dungeon;
 /// <summary>Whole quests played headless, each checked against the save files and the progress record afterwards.</summary>
 public class DungeonPlaythroughTests
 {
-    [Fact]
-    public void a_normal_three_round_quest_is_won_and_recorded_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_normal_three_round_quest_is_won_and_recorded_once(bool shippedLayout)
     {
-        using var f = new DungeonFixture();
+        using var f = new DungeonFixture(shippedLayout: shippedLayout);
         ulong money0 = f.play.money;
         var completed0 = (uint[])f.play.completedQuestCounts.Clone();
         var scene = f.start(C.three);
