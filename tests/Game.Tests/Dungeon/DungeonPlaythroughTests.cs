@@ -144,4 +144,56 @@ public class DungeonPlaythroughTests
         Assert.Contains(saved.playData.itemsInBag.unidentifiedItems, u => u.key == "atk_fire_1");
         Assert.Equal(new[] { (AnalyticsUtil.Event.Quest_Return, C.three) }, f.analytics);
     }
+
+    [Fact]
+    public void a_second_form_takes_over_the_round_without_reward_or_progress()
+    {
+        using var f = new DungeonFixture();
+        ulong money0 = f.play.money;
+        f.start(C.forms);
+        f.playToWorldMap();
+        // two battles in one round: the turn loop starts again from PlayerUpdate with the second form
+        var s = f.trace;
+        int actions = s.Count(t => t.state == State.PlayerAction);
+        Assert.Equal(2, actions);
+        Assert.All(s.Where(t => t.state == State.PlayerAction), t => Assert.Equal(0u, t.progress));
+        // only the last form pays
+        Assert.Equal(money0 + C.bossMoney + 10, f.saved.playData!.money);
+        Assert.True(f.saved.playData.isCompletedQuest(C.forms));
+    }
+
+    [Fact]
+    public void a_final_special_boss_skips_the_exit_walk_and_the_completion_music()
+    {
+        using var f = new DungeonFixture();
+        var scene = f.start(C.specialBoss);
+        float x = 0;
+        f.playUntil(() => f.scene?.currentState == State.Exit, what: "the exit");
+        x = scene.playerBody!.transform.position.X;
+        f.playUntil(() => f.scene?.currentState == State.Result, what: "the result");
+        Assert.Equal(x, scene.playerBody!.transform.position.X);
+        Assert.Contains(ResourcePath.SE.Battle_Boss_Disappear, f.sounds);
+        f.playToWorldMap();
+        Assert.True(f.saved.playData!.isCompletedQuest(C.specialBoss));
+    }
+
+    [Fact]
+    public void the_shipped_opening_plays_to_its_defeat_and_counts_as_played()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        var opening = f.data.openingQuest!;
+        ulong money0 = f.play.money;
+        f.sounds.Clear();
+        f.start(opening.key);
+        f.playToWorldMap();
+
+        Assert.Contains(State.Lose, f.states);
+        Assert.DoesNotContain(f.sounds, se => se == ResourcePath.SE.Battle_Lucky);
+        var saved = f.saved;
+        Assert.Null(saved.dungeonPlayData);
+        Assert.True(saved.playData!.isCompletedTutorial(TutorialFlag.Opening));
+        Assert.False(saved.playData.isCompletedQuest(opening.key));
+        Assert.Equal(money0, saved.playData.money);
+        Assert.Empty(f.analytics);
+    }
 }
