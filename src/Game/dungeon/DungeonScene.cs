@@ -227,10 +227,14 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
         if (base.param == null && manager.dungeonPlayData == null)
         {
             // nothing to play and nothing to resume: no record is made, nothing is counted
-            Log.warning("Dungeon: started without a quest and without a suspended quest; back to the world map.");
             _leaving = true;
             setInteractable(false, true);
-            GameSceneManager.instance!.addNextScene(GameSceneManager.WorldMapScene);
+            if (canLoadScene(GameSceneManager.WorldMapScene))
+            {
+                Log.warning("Dungeon: started without a quest and without a suspended quest; back to the world map.");
+                GameSceneManager.instance!.addNextScene(GameSceneManager.WorldMapScene);
+            }
+            else Log.warning("Dungeon: started without a quest and without a suspended quest, and there is no world map to go back to.");
             return;
         }
         _ = param;
@@ -372,6 +376,18 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
         foreach (var f in new[] { TutorialFlag.Quest1, TutorialFlag.Quest2, TutorialFlag.Quest3, TutorialFlag.QuestOrb })
             if (!data.isCompletedTutorial(f)) return f;
         return TutorialFlag.Invalid;
+    }
+
+    /// <summary>Whether a scene of a united path can be loaded (its archive opened quietly).</summary>
+    static bool canLoadScene(string unitedPath)
+    {
+        var (group, path) = PresentationResources.split(unitedPath);
+        if (group != null)
+        {
+            var store = Engine.Content.ResourceStore.current;
+            if (store.findArchive(group) == null && store.openArchive(group, out _) == null) return false;
+        }
+        return Runtime.require().hasScene(path);
     }
 
     /// <summary>Asks for the world map (the end of every quest but the ending).</summary>
