@@ -272,6 +272,9 @@ public class DungeonItemView : AbstractUIComponent
         if (!_categoryTabGroup.isAlive()) return;
         _categoryTabGroup!.actionOnChanged += onChangeCategory;
         _categoryTabGroup.setup(_categories);
+        // the layout has no click lists: a tab's button is bound to the tab here
+        foreach (var tab in _categoryTabGroup.tabs)
+            if (tab.getComponent<UiButton>() is { } button) button.onClick.addListener(tab.onClick);
     }
 
     protected override void onFrame()
