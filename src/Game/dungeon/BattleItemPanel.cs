@@ -90,6 +90,8 @@ public class BattleItemCell : AbstractDataCell<BattleItemData>
     protected override void onCreated()
     {
         base.onCreated();
+        // rows are made while the list scrolls: each gives its own texts the running language's face
+        UIFonts.fillMissing(gameObject);
         if (_useButton.isAlive()) _useButton!.onClick.addListener(onClickUse);
         if (_detailButton.isAlive()) _detailButton!.onClick.addListener(onClickDetail);
     }
@@ -269,6 +271,7 @@ public class DungeonItemView : AbstractUIComponent
     protected override void onCreated()
     {
         base.onCreated();
+        UIFonts.fillMissing(gameObject);
         if (!_categoryTabGroup.isAlive()) return;
         _categoryTabGroup!.actionOnChanged += onChangeCategory;
         _categoryTabGroup.setup(_categories);
