@@ -130,7 +130,7 @@ public class BattleItemCell : AbstractDataCell<BattleItemData>
         var icon = _icon.construct();
         if (icon.isAlive()) icon!.setup(itemData, ItemRepository.Unassigned);
         var battle = battleItem;
-        setText(_nameText, battle?.name ?? "");
+        setText(_nameText, battle?.name ?? record.master?.name ?? "");
         setText(_summaryText, battle?.summary ?? "");
         var row = record.master;
         bool showLevel = record.isIdentified && row != null && row.level > 0;
@@ -155,13 +155,17 @@ public class BattleItemCell : AbstractDataCell<BattleItemData>
         setText(_countText, stack.count.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The use button takes taps while the scene allows the row and the item can be used now (orbs).</summary>
+    /// <summary>
+    /// The use button takes taps while the scene allows the row and the item can be used now (orbs). A row
+    /// without an item object has nothing to use: its button is held back rather than left as the cell's
+    /// previous row had it.
+    /// </summary>
     public void refreshAvailable()
     {
         var data = this.data;
-        var battle = data?.battleItem;
-        if (data == null || battle == null || !_useButton.isAlive()) return;
-        bool interactable = data.available && battle.available;
+        if (data == null || !_useButton.isAlive()) return;
+        var battle = data.battleItem;
+        bool interactable = battle != null && data.available && battle.available;
         if (_useButton!.interactable != interactable) _useButton.interactable = interactable;
     }
 

@@ -361,7 +361,7 @@ public class BattleItemPanelTests
     }
 
     [Fact]
-    public void a_wait_row_without_an_item_object_shows_everywhere_and_keeps_its_button_as_it_was()
+    public void a_row_without_an_item_object_shows_its_name_and_count_and_cannot_be_used()
     {
         using var run = new PanelRun();
         run.row("pause", ItemType.Wait, level: 0);
@@ -370,9 +370,34 @@ public class BattleItemPanelTests
         Assert.Null(row.battleItem);
         run.host.step();
         var cell = run.cellOf(row);
-        Assert.Equal("", cell.nameText!.text);
+        Assert.Equal("pause", cell.nameText!.text);
         Assert.Equal("1", cell.countText!.text);
+        Assert.False(cell.useButton!.interactable);
         Assert.False(cell.enabledPassive);
         Assert.Empty(run.errors);
+    }
+
+    [Fact]
+    public void a_cell_scrolled_onto_another_row_shows_that_rows_count_button_and_marks()
+    {
+        using var run = new PanelRun();
+        run.row("ring", ItemType.Passive_HpUp);
+        run.row("bomb", ItemType.Attack, neededOrbs: new uint[] { 0, 1, 0, 0, 0, 0 });
+        run.bag.addIdentifiedItem("ring", 5);
+        run.bag.addIdentifiedItem("bomb", 2);
+        run.list.onChangeCategory(ItemCategory.Invalid);
+        var rows = run.fill();
+        run.battle.player.addAccessoryEffect(((AbstractAccessoryItem)rows[0].battleItem!).associatedEffect);
+        run.host.step();
+        var cell = run.cellOf(rows[0]);
+        Assert.True(cell.enabledPassive && cell.useButton!.interactable);
+        Assert.Equal("5", cell.countText!.text);
+
+        cell.setup(rows[1]);   // what the recycling list does when the cell moves to another row
+        Assert.False(cell.enabledPassive);
+        Assert.All(cell.passiveIndicators, i => Assert.False(i.activeSelf));
+        Assert.False(cell.useButton.interactable);   // no fire orb in the ring
+        Assert.Equal("2", cell.countText.text);
+        Assert.Equal("bomb", cell.nameText!.text);
     }
 }
