@@ -215,7 +215,7 @@ public class BattleItemScrollView : AbstractItemScrollView<BattleItemData, Battl
     /// <summary>Without a comparison: the bag records' own order (unidentified pieces oldest first, then stacks in table order).</summary>
     public override void sort(Comparison<BattleItemData>? comparison = null) => base.sort(comparison ?? defaultComparison);
 
-    public static int defaultComparison(BattleItemData a, BattleItemData b) => a.item.CompareTo(b.item);
+    static int defaultComparison(BattleItemData a, BattleItemData b) => a.item.CompareTo(b.item);
 
     protected override bool match(BattleItemData data)
     {
