@@ -183,9 +183,10 @@ public partial class DungeonScene
     {
         var param = new BattleResultDialog.Param
         {
-            // the opening counts as a tutorial here: a return from its result would skip the story
-            isTutorial = isTutorial || isOpening,
+            isTutorial = isTutorial,
             isBoss = isFinal,
+            // a return from the opening's result would skip its story
+            lockReturn = isOpening,
         };
         uint expRatio = statusRatio(StatusEffectType.ExpUp) + accessoryRatio(AccessoryEffectType.ExpUp);
         param.exp = expRatio == 0 ? data.exp : MathUtil.addPercentage(data.exp, expRatio);
@@ -238,13 +239,13 @@ public partial class DungeonScene
             closed();
             return;
         }
-        dialog.setup(param);
         // a player who fell in the same blow may not walk away from the defeat
         bool dead = !_player.alive;
-        if (dead && dialog.negativeButton.isAlive()) dialog.negativeButton!.gameObject.setActive(false);
+        param.hideReturn |= dead;
+        dialog.setup(param);
         dialog.actionOnNo += () =>
         {
-            if (dead || param.isBoss || param.isTutorial) return false;
+            if (dead || param.isBoss || param.isTutorial || param.lockReturn) return false;
             playerBody?.setTrigger(Character.Bool_toEscape);
             playSE(ResourcePath.SE.Character_Escape);
             q.add(createEscapeTask(false));

@@ -461,7 +461,7 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
 
     /// <summary>The battle item list of the item page.</summary>
     public BattleItemScrollView? itemList =>
-        _itemView.isAlive() ? _itemView!.getComponentInChildren<BattleItemScrollView>(true) : null;
+        _itemView.isAlive() && _itemView!.scrollView.isAlive() ? _itemView.scrollView : null;
 
     /// <summary>A background sprite by table name, loaded without caching; none for an empty or unsafe name or a missing file.</summary>
     public Sprite? getBackgroundSprite(string? key)

@@ -6,9 +6,6 @@ using Game.Presentation;
 // replaced by the real type when the dungeon lands; delete the matching class here then.
 namespace Game.Dungeon;
 
-/// <summary>Stand-in: the dungeon's item page (the battle item panel).</summary>
-public class DungeonItemView : Component { }
-
 /// <summary>Stand-in: the story log page.</summary>
 public class StoryScrollView : Component { }
 

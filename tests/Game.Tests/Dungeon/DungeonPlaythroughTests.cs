@@ -127,7 +127,7 @@ public class DungeonPlaythroughTests
         finally { first.Dispose(); }
     }
 
-    [Fact(Skip = "waits for the battle result dialog")]
+    [Fact]
     public void a_return_from_the_battle_result_keeps_the_spoils_and_pays_nothing()
     {
         using var f = new DungeonFixture();
