@@ -152,6 +152,8 @@ public class IdentificationCell : AbstractSelectableDataCell<IdentificationData>
     protected override void onCreated()
     {
         base.onCreated();
+        // rows are made after their screen was set up: give their texts the running language's face
+        UIFonts.fillMissing(gameObject);
         bindButton(_switchButton, onSwitch);
         bindButton(_detailButton, onDecide);
     }
@@ -508,6 +510,7 @@ public class IdentificationResultDialog : AbstractCommonSimpleDialog
         _scrollView!.clear();
         _scrollView.addDataRange(items.ToList());
         _scrollView.sort();
+        UIFonts.fillMissing(gameObject);
     }
 }
 
@@ -538,5 +541,6 @@ public class IdentificationCountOverDialog : AbstractCommonSimpleDialog
         _scrollView!.clear();
         _scrollView.addDataRange(items.ToList());
         _scrollView.sort();
+        UIFonts.fillMissing(gameObject);
     }
 }

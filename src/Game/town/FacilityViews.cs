@@ -14,6 +14,12 @@ namespace Game.Town;
 /// </summary>
 public abstract class AbstractFacilityView : AbstractUIComponent
 {
+    protected override void onCreated()
+    {
+        base.onCreated();
+        UIFonts.fillMissing(gameObject);
+    }
+
     /// <summary>The front area has finished opening.</summary>
     public virtual void onOpened() { }
 

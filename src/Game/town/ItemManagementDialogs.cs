@@ -70,6 +70,7 @@ public class ItemManagementDialog : AbstractCommonYesNoDialog
         _scrollView!.clear();
         _scrollView.addDataRange(items.ToList());
         _scrollView.sort();
+        UIFonts.fillMissing(gameObject);
     }
 
     /// <summary>The yes handler: moves when the target takes everything, else the dialog stays with the reasons shown.</summary>

@@ -55,6 +55,8 @@ public class MyItemCell : AbstractDataCell<MyItemData>
     protected override void onCreated()
     {
         base.onCreated();
+        // rows are made after their screen was set up: give their texts the running language's face
+        UIFonts.fillMissing(gameObject);
         if (_itemCell.isAlive()) _itemCell!.actionOnClickDetail += onClickDetail;
         FacilityViewWiring.bindCountButton(_countUpButton, onClickCountUp, onHoldCountUp);
         FacilityViewWiring.bindCountButton(_countDownButton, onClickCountDown, onHoldCountDown);

@@ -123,6 +123,8 @@ public class PurchaseCell : AbstractDataCell<PurchaseCell.Data>
     protected override void onCreated()
     {
         base.onCreated();
+        // rows are made after their screen was set up: give their texts the running language's face
+        UIFonts.fillMissing(gameObject);
         if (_itemCell.isAlive()) _itemCell!.actionOnClickDetail += onClickDetail;
         bindCountButton(_countUpButton, onClickCountUp, onHoldCountUp);
         bindCountButton(_countDownButton, onClickCountDown, onHoldCountDown);
@@ -453,6 +455,7 @@ public class PurchaseDialog : AbstractCommonYesNoDialog
         _scrollView!.clear();
         _scrollView.addDataRange(items.ToList());
         _scrollView.sort();
+        UIFonts.fillMissing(gameObject);
     }
 
     public void onClickSwitchBag() => onClickSwitch(ItemRepository.Bag);

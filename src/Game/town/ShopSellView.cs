@@ -319,6 +319,7 @@ public class SaleDialog : AbstractCommonYesNoDialog
         _scrollView!.clear();
         _scrollView.addDataRange(items.ToList());
         _scrollView.sort();
+        UIFonts.fillMissing(gameObject);
     }
 
     public override void onClickYes()
