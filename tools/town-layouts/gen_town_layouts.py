@@ -1,5 +1,8 @@
+"""Writes the layouts of the town's item screens (views, rows and dialogs) into the commons archive's
+sources. Run it after changing a layout here: python3 tools/town-layouts/gen_town_layouts.py"""
 import json, os
-ROOT = "/work/wt/town2/content/archives/commons/Assets/Archives/Commons/Prefabs/UIs/"
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..",
+                    "content/archives/commons/Assets/Archives/Commons/Prefabs/UIs/")
 C = "commons:Assets/Archives/Commons/Prefabs/UIs/"
 DARK = "#3A2A1AFF"; MID = "#7A5A3AFF"; WHITE = "#FFFFFFFF"; ACCENT = "#B03A2EFF"
 
