@@ -201,7 +201,7 @@ view_root("MyItemView", "MyItemView", f, kids)
 # selling
 kids = [header(HEAD_Y)] + switch_buttons(112) + [tab_group(198),
         scroll_list("List", "SaleScrollView", "Town/SaleCell.prefab", "SaleCell", 700, 282, 190),
-        totals(118, True), button("SellButton", bot(0, 16, 420, 92), "ui_sell")]
+        totals(118, True, "ui_sale_total"), button("SellButton", bot(0, 16, 420, 92), "ui_sell")]
 f = header_refs(); f.update({"_categoryTabGroup": ref("Tabs", "CategoryTabGroup"), "_scrollView": ref("List", "SaleScrollView"),
     "_totalCountText": ref("Totals/Count", "Text"), "_totalCostText": ref("Totals/Cost", "Text"), "_totalPriceText": ref("Totals/Price", "Text"),
     "_background": ref("", "Image"), "_backgroundInBag": asset("Sprites/UI/frame_panel"), "_backgroundInBox": asset("Sprites/UI/frame_window"),
@@ -271,13 +271,13 @@ dialog("PurchaseDialog", "PurchaseDialog", "CommonYesNoDialogFrame", 660, 940,
     {"_scrollView": ref("List", "ItemSimpleScrollView"), "_totalPriceText": ref("Price", "Text"),
      "_bagButtonImage": ref("BagButton", "Image"), "_boxButtonImage": ref("BoxButton", "Image"), "_unselectedButtonColor": "#8C8C8CFF",
      "_bagButton": ref("BagButton", "UiButton"), "_boxButton": ref("BoxButton", "UiButton")},
-    [dialog_list(110, 440)] + label_value("Price", 566, "ui_price")
+    [dialog_list(110, 440)] + label_value("Price", 566, "ui_total")
     + [button("BagButton", rt((0.5,1),(0.5,1),(0.5,1),(-145,-630),(270,76)), "ui_to_bag", "Sprites/UI/button", DARK, 28),
        button("BoxButton", rt((0.5,1),(0.5,1),(0.5,1),(145,-630),(270,76)), "ui_to_box", "Sprites/UI/button", DARK, 28)])
 
 dialog("SaleDialog", "SaleDialog", "CommonYesNoDialogFrame", 660, 840,
     {"_scrollView": ref("List", "ItemSimpleScrollView"), "_totalPriceText": ref("Price", "Text")},
-    [dialog_list(110, 460)] + label_value("Price", 590, "ui_price"))
+    [dialog_list(110, 460)] + label_value("Price", 590, "ui_sale_total"))
 
 dialog("IdentificationResultDialog", "IdentificationResultDialog", "CommonSimpleDialogFrame", 660, 760,
     {"_scrollView": ref("List", "ItemSimpleScrollView")}, [dialog_list(110, 470)])
@@ -285,5 +285,5 @@ dialog("IdentificationResultDialog", "IdentificationResultDialog", "CommonSimple
 dialog("IdentificationCountOverDialog", "IdentificationCountOverDialog", "CommonSimpleDialogFrame", 660, 860,
     {"_scrollView": ref("List", "ItemSimpleScrollView"), "_messageText": ref("Message", "Text"), "_totalPriceText": ref("Price", "Text")},
     [text("Message", rt((0.5,1),(0.5,1),(0.5,1),(0,-106),(580,100)), 24, "MiddleCenter"), dialog_list(214, 360)]
-    + label_value("Price", 590, "ui_price"))
+    + label_value("Price", 590, "ui_sale_total"))
 print("written")
