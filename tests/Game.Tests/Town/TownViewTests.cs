@@ -78,6 +78,7 @@ public class TownViewTests
         view.onClickAll();
         Assert.Equal((3u, 15ul), (view.totalCount, view.totalPrice));
         Assert.True(view.selectedAllIndicator!.enabled);
+        Assert.All(view.scrollView.cells.Where(c => c.gameObject.activeSelf), c => Assert.True(c.checkImage!.enabled));
         view.onClickIdentify();
         var result = run.dialog<IdentificationResultDialog>();
         Assert.Equal(15ul, run.play.money); // nothing happens before the result's OK
