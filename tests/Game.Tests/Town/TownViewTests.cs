@@ -154,6 +154,59 @@ public class TownViewTests
     }
 
     [Fact]
+    public void rows_chosen_under_two_tabs_move_together_and_a_switch_of_container_empties_the_choice_but_keeps_the_tab()
+    {
+        using var run = new Run();
+        var herb = run.tables.item("herb", ItemType.Heal, cost: 0);
+        var bomb = run.tables.item("bomb", ItemType.Attack, cost: 0);
+        run.play.itemsInBag.addIdentifiedItem(herb, 4);
+        run.play.itemsInBag.addIdentifiedItem(bomb, 2);
+        var piece = run.play.itemsInBag.addNewUnidentifiedItem(bomb)!;
+        var view = run.open<MyItemView>("MyItemView");
+        Assert.Equal(3u, view.scrollView!.count);
+
+        // nothing chosen: the notice, and nothing moves
+        view.onClickMove();
+        var notice = run.dialog<CommonSimpleDialog>();
+        Assert.Contains(ResourcePath.SE.Common_Unavailable, run.sounds);
+        notice.onClickOK();
+        run.f.host.stepUntil(() => view.isSelectable, 100);
+
+        MyItemCell visible() => view.scrollView.cells.First(c => c.gameObject.activeSelf);
+        visible().countUp();                        // Attack: one bomb
+        view.onChangeCategory(ItemCategory.Support);
+        run.f.host.step(1);
+        visible().countUp();
+        visible().countUp();                        // Support: two herbs
+        view.onChangeCategory(ItemCategory.Unidentified);
+        run.f.host.step(1);
+        Assert.True(visible().countUp());
+        Assert.False(visible().countUp());          // an unidentified piece counts once
+        Assert.Equal(4u, view.totalCount);
+
+        view.onClickMove();
+        run.dialog<ItemManagementDialog>().onClickYes();
+        run.f.host.step(10);
+        Assert.Equal((1u, 2u), (run.play.itemsInBox.getIdentifiedItemCount("bomb"), run.play.itemsInBox.getIdentifiedItemCount("herb")));
+        Assert.Same(piece, Assert.Single(run.play.unidentifiedItemsInBox));
+        Assert.Equal(0u, view.totalCount);
+        // bag: bomb 1, herb 2; box: bomb 1, herb 2, the piece
+        Assert.Equal(5u, view.scrollView.count);
+
+        Assert.Empty(view.scrollView.filteredDataList); // the piece left the bag's Unidentified tab
+        view.onChangeCategory(ItemCategory.Support);
+        run.f.host.step(1);
+        visible().countUp();
+        Assert.Equal(1u, view.totalCount);
+        Assert.True(view.changeRepository(ItemRepository.ItemBox));
+        Assert.Equal(0u, view.totalCount);
+        Assert.Empty(view.selectedItems);
+        Assert.Equal(ItemCategory.Support, view.scrollView.category);
+        Assert.False(view.changeRepository(ItemRepository.ItemBox));
+        Assert.Equal("herb", view.scrollView.filteredDataList.Single().item!.key);
+    }
+
+    [Fact]
     public void the_shop_refuses_a_second_bag_upgrade_and_charges_the_full_64_bit_total()
     {
         using var run = new Run();
