@@ -74,7 +74,6 @@ public sealed class CutInArt
         k.rect(0, 22, 16, 2, pal.shade(ramp, 4));
         k.rect(0, 2, 16, 1, pal.shade("ink", 0));
         k.rect(0, 21, 16, 1, pal.shade("ink", 0));
-        for (int x = 0; x < 16; x += 4) k.set(x + 1, 12, pal.shade(ramp, 2));
         return k;
     }
 
