@@ -62,8 +62,8 @@ public class QuestRoundCutIn : AbstractCutIn
 
     protected override void onCreated() => base.onCreated();
 
-    /// <summary>Shows the round (from 1) and the round count.</summary>
-    public void setup(int round, int maxRound)
+    /// <summary>Shows the round (from 1) and the round count (any integer type: a saved progress is unsigned, a count signed).</summary>
+    public void setup(long round, long maxRound)
     {
         setupNumbers(_roundRoot, round);
         setupNumbers(_maxRoundRoot, maxRound);
@@ -74,7 +74,7 @@ public class QuestRoundCutIn : AbstractCutIn
     /// <paramref name="root"/> keeping its local placement; 0 (or less) gives no digit. The template's
     /// layout arranges them.
     /// </summary>
-    public void setupNumbers(Transform? root, int number)
+    public void setupNumbers(Transform? root, long number)
     {
         if (!root.isAlive()) return;
         foreach (var digit in digitsOf(number))
@@ -93,7 +93,7 @@ public class QuestRoundCutIn : AbstractCutIn
         digit >= 0 && digit < _numberSprites.Length ? _numberSprites[digit] : null;
 
     /// <summary>The decimal digits of a number, most significant first; none for 0 or less.</summary>
-    public static List<int> digitsOf(int number)
+    public static List<int> digitsOf(long number)
     {
         var digits = new List<int>();
         for (long n = number; n > 0; n /= 10) digits.Add((int)(n % 10));

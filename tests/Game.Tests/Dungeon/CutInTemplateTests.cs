@@ -116,7 +116,7 @@ public class CutInTemplateTests
     {
         using var f = new DialogFixture();
         var c = cutIn<QuestRoundCutIn>(f, ResourcePath.CutIn.QuestRound);
-        c.setup(3, 10);
+        c.setup(2u + 1, 10);
         var round = c.roundRoot!.getChildren().ToList();
         var count = c.maxRoundRoot!.getChildren().ToList();
         Assert.Equal(new[] { "3" }, round.Select(t => t.gameObject.name));
