@@ -66,10 +66,12 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>
     [Serialized] UiButton? _skipButton;
     /// <summary>Its x is the player's battle position relative to the screen centre.</summary>
     [Serialized] Transform? _playerRoot;
-    [Serialized] PlayerBattleCharacter? _playerBattleCharacter;
+    /// <summary>The player's body on the stage; its fighter is made at set-up.</summary>
+    [Serialized] BattleCharacterView? _playerBattleCharacter;
     /// <summary>Parent of enemies and chests; its x is the enemy's battle position relative to the screen centre.</summary>
     [Serialized] Transform? _enemiesRoot;
-    [Serialized] EnemyBattleCharacter? _enemyPrefab;
+    /// <summary>Copied for each enemy; the copy gets the enemy's fighter.</summary>
+    [Serialized] BattleCharacterView? _enemyPrefab;
     [Serialized] DungeonTreasure? _treasurePrefab;
     [Serialized] Transform? _effectsRoot;
     [Serialized] DamageNumberEffect? _damageEffect;

@@ -6,6 +6,9 @@ using Game.Presentation;
 // replaced by the real type when the dungeon lands; delete the matching class here then.
 namespace Game.Dungeon;
 
+/// <summary>Stand-in: a fighter's body on the stage (a character that shows a battle fighter).</summary>
+public class BattleCharacterView : Character { }
+
 /// <summary>Stand-in: the dungeon's item page (the battle item panel).</summary>
 public class DungeonItemView : Component { }
 
