@@ -194,14 +194,16 @@ public class CutInTemplateTests
     public void the_heal_number_rises_fades_and_removes_itself()
     {
         using var f = new DialogFixture();
-        var heal = instantiate<AbstractNumberEffect>(f, effects + "HealNumberEffect.prefab", f.root.uiEffectRoot!);
+        var heal = instantiate<SimpleNumberEffect>(f, effects + "HealNumberEffect.prefab", f.root.uiEffectRoot!);
         heal.setup(25);
-        var start = heal.transform.localPosition;
+        Assert.Equal("25", heal.numberText!.text);
+        var number = heal.numberText.transform;
+        var start = number.localPosition;
         f.host.step(frames(0.3f));
-        Assert.Equal("25", heal.getComponentInChildren<Text>()!.text);
-        Assert.True(heal.transform.localPosition.Y > start.Y);
-        var alpha = heal.getComponent<CanvasGroup>()!.alpha;
-        Assert.InRange(alpha, 0.05f, 0.95f);
+        Assert.True(number.localPosition.Y > start.Y);
+        Assert.True(heal.getComponent<CanvasGroup>()!.alpha > 0.9f);
+        f.host.step(frames(0.6f));
+        Assert.InRange(heal.getComponent<CanvasGroup>()!.alpha, 0.05f, 0.95f);
         f.host.stepUntil(() => !heal.isAlive(), frames(2f));
         Assert.Empty(f.problems);
     }
