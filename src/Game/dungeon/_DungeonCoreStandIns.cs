@@ -11,28 +11,6 @@ using Task = Game.Framework.Task;
 // names. Each is replaced by the real type when it lands; delete the matching class here then.
 namespace Game.Dungeon;
 
-/// <summary>Stand-in: a cut-in with a text.</summary>
-public class SimpleTextCutIn : AbstractCutIn
-{
-    [Serialized] Text? _text;
-    public Text? text => _text;
-}
-
-/// <summary>Stand-in: the win and lose cut-ins.</summary>
-public class BattleResultCutIn : AbstractCutIn
-{
-    [Serialized] bool _neededWait = true;
-    public bool neededWait => _neededWait;
-    public void onEndWaitAnimation() => _neededWait = false;
-    public ITask createWaitTask() => new Task(() => !this.isAlive() || !_neededWait ? TaskResult.Finished : TaskResult.Continue);
-}
-
-/// <summary>Stand-in: the round cut-in.</summary>
-public class QuestRoundCutIn : AbstractCutIn
-{
-    public void setup(int round, int maxRound) { }
-}
-
 /// <summary>Stand-in: the player of one scripted event; it has no rows to play yet.</summary>
 public class QuestEvent
 {
