@@ -77,4 +77,22 @@ public class DungeonItemTurnTests
         f.playUntil(() => scene.currentState == State.Move && scene.progress == 1, what: "the next round");
         Assert.False(scene.playerBattleCharacter!.hasAccessoryEffect(AccessoryEffectType.HpUp));
     }
+
+    [Fact]
+    public void a_lucky_player_makes_the_enemy_lose_its_next_action()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        int uses = 0;
+        f.act = s => { if (uses == 0 && choose(s, "atk_fire_1")) uses++; else if (uses > 0) s.onClickFight(); };
+        var scene = f.start(C.lose);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        var player = scene.playerBattleCharacter!;
+        player.luckExtra = 1000;
+        uint hp = player.hp;
+        f.playUntil(() => uses == 1 && scene.currentState == State.PlayerAction, what: "the second turn");
+        Assert.Contains(ResourcePath.SE.Battle_Lucky, f.sounds);
+        // the brute strikes every turn, but not in the lucky one; the next status count clears the luck
+        Assert.Equal(hp, player.hp);
+        Assert.False(player.lucky);
+    }
 }

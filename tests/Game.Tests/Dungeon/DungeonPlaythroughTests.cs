@@ -45,6 +45,8 @@ public class DungeonPlaythroughTests
         Assert.True(saved.playData.itemsInBag.getIdentifiedItemCount("heal_2") >= 1);
         Assert.Contains(saved.playData.itemsInBag.unidentifiedItems, u => u.key == "atk_fire_1");
         Assert.True(saved.playData.exp >= C.weakExp + C.bossExp || saved.playData.level > 1);
+        // the boss cut-in comes with the last round only
+        Assert.Single(f.sounds, se => se == ResourcePath.SE.Battle_Boss_Appear);
     }
 
     [Fact]
@@ -189,6 +191,8 @@ public class DungeonPlaythroughTests
 
         Assert.Contains(State.Lose, f.states);
         Assert.DoesNotContain(f.sounds, se => se == ResourcePath.SE.Battle_Lucky);
+        // the opening shows no round or boss cut-in
+        Assert.DoesNotContain(f.sounds, se => se == ResourcePath.SE.Battle_Boss_Appear);
         var saved = f.saved;
         Assert.Null(saved.dungeonPlayData);
         Assert.True(saved.playData!.isCompletedTutorial(TutorialFlag.Opening));
