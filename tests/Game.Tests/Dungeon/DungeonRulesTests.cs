@@ -179,4 +179,34 @@ public class DungeonRulesTests
     [InlineData("", false)]
     public void table_sprite_names_stay_inside_their_folder(string name, bool safe) =>
         Assert.Equal(safe, DungeonScene.isSafeSpriteName(name));
+
+    [Fact]
+    public void the_return_to_the_title_runs_once_however_often_it_is_asked()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        ulong money0 = f.play.money;
+        var scene = f.start(C.three);
+        scene.returnToTitle();
+        scene.returnToTitle();
+        f.answer = _ => null;
+        f.playUntil(() => scene.uiRoot!.hasDialogs, 400, "the message");
+        for (int i = 0; i < 20; i++) f.step();
+        Assert.Single(scene.uiRoot!.dialogs);
+        f.answer = _ => true;
+        f.playUntil(() => f.active == "Title", 400, "the title");
+        Assert.Equal(money0 + C.threeMoney, f.saved.playData!.money);
+        Assert.Null(f.saved.dungeonPlayData);
+    }
+
+    [Fact]
+    public void an_event_state_without_an_event_ends_at_once()
+    {
+        using var f = new DungeonFixture();
+        var scene = f.start(C.three);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        scene.changeStateNow(State.Event);
+        int at = f.trace.Count;
+        for (int i = 0; i < 5; i++) f.step();
+        Assert.Equal(new[] { State.Event, State.SwitchToBattle, State.Start }, f.trace.Skip(at).Take(3).Select(t => t.state));
+    }
 }
