@@ -314,7 +314,7 @@ public partial class DungeonScene
         if (_returningToTitle) return;
         _returningToTitle = true;
         if (_fullFadeScreen.isAlive()) _fullFadeScreen!.play(false, true);
-        SoundManager.instance?.stopBGM(3f);
+        sound?.stopBGM(3f);
         _transitionTaskQueue.add(new BoundedWaitTask(() => !_fullFadeScreen.isAlive() || !_fullFadeScreen!.isPlaying, "the screen to go dark", showTimeout));
         _transitionTaskQueue.add(() =>
         {

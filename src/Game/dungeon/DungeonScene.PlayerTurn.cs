@@ -66,7 +66,7 @@ public partial class DungeonScene
     public void onClickItemDetail(BattleItemCell cell)
     {
         if (currentState != State.PlayerAction || hasPendingState || _selectedItem != null || dialogOpen) return;
-        if (cell?.item?.itemData is not { } data) return;
+        if (!cell.isAlive() || cell.item?.itemData is not { } data) return;
         SePlayer.play(ResourcePath.SE.Common_Decide);
         tryCreateDialog<ItemDetailDialog>(ResourcePath.Dialog.ItemDetailDialog)?.setup(data);
     }
@@ -78,7 +78,7 @@ public partial class DungeonScene
     void decideItem(AbstractState state, BattleItemCell cell)
     {
         if (state.hasNextKey || _selectedItem != null || dialogOpen) return;
-        var data = cell?.data;
+        var data = cell.isAlive() ? cell.data : null;
         var item = data?.battleItem;
         if (data == null || item == null) return;
         if (!item.available || !data.available)
@@ -239,7 +239,7 @@ public partial class DungeonScene
     ITask createLoseTask()
     {
         var q = new TaskQueue();
-        q.add(() => SoundManager.instance?.playBGM(BGMType.Lose, 1f));
+        q.add(() => sound?.playBGM(BGMType.Lose, 1f));
         q.add(createLoseCutInTask());
         q.add(() =>
         {

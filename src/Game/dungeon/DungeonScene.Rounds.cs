@@ -136,7 +136,7 @@ public partial class DungeonScene
         if (data.isSpecialBoss)
         {
             if (isFinal) _skipExit = true;
-            q.add(() => SoundManager.instance?.stopBGM(5f));
+            q.add(() => sound?.stopBGM(5f));
             q.add(enemy.createWaitForNormalAnimationTask());
             q.addWait(0.5f);
             q.add(createFadeInTask());
@@ -157,7 +157,7 @@ public partial class DungeonScene
                 q.add(new BoundedWaitTask(() => !_fullFadeScreen.isAlive() || !_fullFadeScreen!.isPlaying, "the screen to go dark", showTimeout));
                 q.addWait(0.5f);
             }
-            else q.add(() => { if (_bgm != BGMType.Invalid) SoundManager.instance?.playBGM(_bgm, 1f); });
+            else q.add(() => { if (_bgm != BGMType.Invalid) sound?.playBGM(_bgm, 1f); });
             if (nextForm != null) return q;
         }
         else

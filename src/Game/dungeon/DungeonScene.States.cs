@@ -346,7 +346,7 @@ public partial class DungeonScene
         public override void enter()
         {
             var s = scene;
-            if (!s._skipExit) SoundManager.instance?.playBGM(BGMType.QuestCompleted, 1f);
+            if (!s._skipExit) s.sound?.playBGM(BGMType.QuestCompleted, 1f);
             var dialog = s.tryCreateDialog<QuestResultDialog>(ResourcePath.Dialog.QuestResultDialog);
             Action closed = () =>
             {

@@ -404,6 +404,9 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     }
 
     // ------------------------------------------------------------------ music
+    /// <summary>The running sound manager, or none.</summary>
+    SoundManager? sound { get { var m = SoundManager.instance; return m.isAlive() ? m : null; } }
+
     /// <summary>Plays the battle music: <paramref name="bgm"/> becomes it unless <c>Invalid</c>; silence when there is none.</summary>
     public void changeBGM(BGMType bgm)
     {
