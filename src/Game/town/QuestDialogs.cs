@@ -148,6 +148,16 @@ public class QuestDepartureDialog : AbstractCommonSimpleDialog
     static List<ElementType> marks(Transform? root) =>
         root.isAlive() ? root!.getComponentsInChildren<OrbIcon>(true).Where(o => o.isAlive()).Select(o => o.type).ToList() : new();
 
+    /// <summary>The OK button of this dialog departs, and says so.</summary>
+    public const string departLabelKey = "ui_depart";
+
+    protected override void onSetupUI()
+    {
+        base.onSetupUI();
+        var setter = button.isAlive() ? button!.gameObject.getComponentInChildren<LocaleSetter>(true) : null;
+        if (setter.isAlive()) setter!._key = departLabelKey;
+    }
+
     protected override void onCreated()
     {
         base.onCreated();

@@ -43,6 +43,7 @@ public sealed class WorldMapScene : AbstractGameScene
     protected override void onCreated()
     {
         base.onCreated();
+        UIFonts.fillMissing(gameObject);
         // a suspended quest or an unfinished opening takes the game elsewhere at once
         processOnStartGame(true);
     }
@@ -204,6 +205,8 @@ public sealed class WorldMapDungeonSymbol : AbstractWorldMapSymbol
     [Serialized] Sprite? _extraSprite;
     [Serialized] Sprite? _highlightExtraSprite;
     [Serialized] Transform? _newIndicator;
+    /// <summary>The label under the symbol that shows the dungeon's name (layout; optional).</summary>
+    [Serialized] Text? _nameText;
     DungeonData? _data;
     Action<WorldMapDungeonSymbol> _actionOnClick = _noop;
 
@@ -240,6 +243,7 @@ public sealed class WorldMapDungeonSymbol : AbstractWorldMapSymbol
             return;
         }
         gameObject.setActive(true);
+        if (_nameText.isAlive()) _nameText!.text = _data.name;
         refreshSprite();
     }
 
