@@ -44,6 +44,8 @@ public sealed class Backgrounds
     public static string themeOf(string name)
     {
         var n = name.ToLowerInvariant();
+        // a world map stays a map whatever time of day its name carries
+        if (n.Contains("worldmap") || n.Contains("world_map")) return "world";
         foreach (var (w, t) in words) if (n.Contains(w)) return t;
         var keys = themes.Keys.Where(k => k != "town").OrderBy(k => k, StringComparer.Ordinal).ToList();
         return keys[new Rng("theme:" + n).range(keys.Count)];

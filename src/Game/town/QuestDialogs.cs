@@ -77,6 +77,8 @@ public class QuestSelectionCell : AbstractDataCell<QuestData>
     protected override void onCreated()
     {
         base.onCreated();
+        // cells are made after their dialog has given its texts a face
+        UIFonts.fillMissing(gameObject);
         var button = getComponent<UiButton>();
         if (button.isAlive()) button!.onClick.addListener(() => decide());
     }
@@ -330,6 +332,13 @@ public class QuestBattleDetailCell : AbstractDataCell<QuestBattleDetailCell.Data
     {
         uint v = speedValue(enemy);
         return v <= fast ? "quest_battle_detail_count_fast" : v < slow ? "quest_battle_detail_count_normal" : "quest_battle_detail_count_slow";
+    }
+
+    protected override void onCreated()
+    {
+        base.onCreated();
+        // cells are made after their dialog has given its texts a face
+        UIFonts.fillMissing(gameObject);
     }
 
     public override void setup(Data? data)
