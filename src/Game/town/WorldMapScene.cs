@@ -42,6 +42,8 @@ public sealed class WorldMapScene : AbstractGameScene
 
     protected override void onCreated()
     {
+        // the start scene has loaded the common resources already; the initialiser takes them over frames
+        useLazyLoading = true;
         base.onCreated();
         UIFonts.fillMissing(gameObject);
         // a suspended quest or an unfinished opening takes the game elsewhere at once
