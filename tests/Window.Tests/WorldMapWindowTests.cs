@@ -157,6 +157,16 @@ public class WorldMapWindowTests
             Assert.True(detail is { opened: true });
             step();
             capture(step, "worldmap-battle-detail.png");
+
+            // OK on the departure leaves for the dungeon with this quest
+            detail!.close(true);
+            for (int i = 0; i < 10; i++) step();
+            departure.onClickOK();
+            var runtime = Runtime.current!;
+            for (int i = 0; i < 400 && runtime.activeScene.name != "Dungeon"; i++) step();
+            Assert.Equal("Dungeon", runtime.activeScene.name);
+            for (int i = 0; i < 40; i++) step();
+            capture(step, "worldmap-departed.png");
         });
     }
 }
