@@ -97,7 +97,7 @@ public class QuestSelectionCell : AbstractDataCell<QuestData>
         }
         else
         {
-            var group = canvasGroup ?? getComponent<CanvasGroup>();
+            var group = canvasGroup.isAlive() ? canvasGroup : getComponent<CanvasGroup>();
             if (group.isAlive()) group!.interactable = false;
             if (_newIndicator.isAlive()) _newIndicator!.gameObject.setActive(false);
         }

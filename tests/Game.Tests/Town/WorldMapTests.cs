@@ -169,6 +169,38 @@ public class WorldMapTests
         }
     }
 
+    [Fact]
+    public void an_empty_key_removes_a_symbol_an_unknown_one_hides_it_and_a_tap_on_it_is_refused()
+    {
+        using var w = new WorldMapFixture();
+        w.flags(TutorialFlag.Opening);
+        var map = w.open();
+        while (map.uiRoot!.hasDialogs) { map.uiRoot.closeAllDialogs(); w.host.step(5); }
+        WorldMapDungeonSymbol make(string key)
+        {
+            var go = new GameObject("symbol " + key);
+            go.transform.setParent(map.symbolsRoot);
+            var s = go.addComponent<WorldMapDungeonSymbol>();
+            s.dungeonKey = key;
+            s.actionOnClick += map.onClickDungeonSymbol;
+            return s;
+        }
+        var empty = make(" \t\u3000");
+        var unknown = make("  d_nowhere ");
+        var padded = make("  d_meadow\t");
+        map.refreshSymbols();
+        w.host.step(1);
+        Assert.False(empty.isAlive());
+        Assert.Equal(("d_nowhere", false), (unknown.dungeonKey, unknown.gameObject.activeSelf));
+        Assert.Null(unknown.data);
+        Assert.True(padded.gameObject.activeSelf);
+        Assert.Same(w.data.getDungeon("d_meadow"), padded.data);
+        w.sounds.Clear();
+        unknown.onClick();
+        Assert.Equal(ResourcePath.SE.Common_Unavailable, w.sounds.Single());
+        Assert.False(map.uiRoot.hasDialogs);
+    }
+
     [Theory]
     [InlineData(false, false, false, true)]
     [InlineData(true, false, true, false)]
