@@ -360,7 +360,7 @@ public class QuestBattleDetailCell : AbstractDataCell<QuestBattleDetailCell.Data
         if (_countText.isAlive()) _countText!.text = LocaleData.current.information.getTextOrEmpty(speedKey(enemy));
         if (_thumbnail.isAlive())
         {
-            var sprite = EnemyThumbnails.get(enemy.thumbnail);
+            var sprite = QuestEnemyThumbnails.get(enemy.thumbnail);
             _thumbnail!.sprite = sprite;
             _thumbnail.enabled = sprite != null;
         }
@@ -386,7 +386,7 @@ public class QuestBattleDetailCell : AbstractDataCell<QuestBattleDetailCell.Data
 }
 
 /// <summary>The enemies' thumbnails from their sprite table (loaded once and kept in the cache).</summary>
-public static class EnemyThumbnails
+public static class QuestEnemyThumbnails
 {
     public static Sprite? get(string? name)
     {
