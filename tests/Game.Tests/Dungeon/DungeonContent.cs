@@ -60,8 +60,11 @@ static class DungeonContent
         var scenes = Path.Combine(dir, "content", "Scenes");
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, "DungeonTestStart.scene"), "{ \"format\": 1, \"roots\": [ { \"name\": \"Start\" } ] }");
-        File.WriteAllText(Path.Combine(scenes, "WorldMap.scene"), "{ \"format\": 1, \"roots\": [ { \"name\": \"WorldMap\" } ] }");
-        if (!shippedLayout) File.WriteAllText(Path.Combine(scenes, "Dungeon.scene"), dungeonScene);
+        if (!shippedLayout)
+        {
+            File.WriteAllText(Path.Combine(scenes, "WorldMap.scene"), "{ \"format\": 1, \"roots\": [ { \"name\": \"WorldMap\" } ] }");
+            File.WriteAllText(Path.Combine(scenes, "Dungeon.scene"), dungeonScene);
+        }
     }
 
     static string enemy(string[] header, string[] model, string key, bool human, uint hp, uint count, uint power, uint exp, uint money, string drop, string action)

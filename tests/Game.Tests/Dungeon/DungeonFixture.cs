@@ -33,7 +33,7 @@ sealed class DungeonFixture : IDisposable
     /// <summary>What the player does in a turn (default: fight bare-handed).</summary>
     public Action<DungeonScene> act = s => s.onClickFight();
 
-    /// <param name="shippedLayout">Plays in the shipped layout "scenes:Dungeon" instead of the fixture's small one.</param>
+    /// <param name="shippedLayout">Plays in the shipped layouts "scenes:Dungeon" and "scenes:WorldMap" instead of the fixture's small ones.</param>
     public DungeonFixture(int seed = 7, string? reuseDir = null, bool shippedLayout = false)
     {
         _ownsDir = reuseDir == null;

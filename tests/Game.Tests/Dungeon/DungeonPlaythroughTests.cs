@@ -16,12 +16,16 @@ public class DungeonPlaythroughTests
     public void a_normal_three_round_quest_is_won_and_recorded_once(bool shippedLayout)
     {
         using var f = new DungeonFixture(shippedLayout: shippedLayout);
+        // a player past the opening, whom the world map keeps
+        f.play.completeTutorial(TutorialFlag.Opening);
         ulong money0 = f.play.money;
         var completed0 = (uint[])f.play.completedQuestCounts.Clone();
         var scene = f.start(C.three);
         Assert.Equal(0u, f.saved.dungeonPlayData!.progress);
         Assert.Equal(C.three, f.saved.dungeonPlayData!.questKey);
         f.playToWorldMap();
+        for (int i = 0; i < 30; i++) f.step();
+        Assert.Equal("WorldMap", f.active);
 
         var s = f.states.ToList();
         Assert.Equal(State.Start, s[0]);
