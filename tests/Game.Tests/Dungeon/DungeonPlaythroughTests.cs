@@ -204,4 +204,23 @@ public class DungeonPlaythroughTests
         Assert.Equal(money0, saved.playData.money);
         Assert.Empty(f.analytics);
     }
+
+    [Fact]
+    public void a_tutorial_quest_saves_only_at_its_start_and_its_end()
+    {
+        using var f = new DungeonFixture();
+        f.play.completeTutorial(TutorialFlag.Opening);
+        var scene = f.start("tu_quest1");
+        Assert.True(scene.isTutorial);
+        // a sturdy player, so that bare hands see the quest through
+        scene.playerBattleCharacter!.maxHpExtra = 10_000;
+        scene.playerBattleCharacter.hp = scene.playerBattleCharacter.maxHp;
+        f.playToWorldMap(20_000);
+        Assert.True(f.trace.Max(t => t.progress) >= 1);
+        Assert.Equal(new uint?[] { 0, null }, f.savedProgress);
+        var saved = f.saved.playData!;
+        Assert.Null(f.saved.dungeonPlayData);
+        Assert.True(saved.isCompletedQuest("tu_quest1"));
+        Assert.True(saved.isCompletedTutorial(TutorialFlag.Quest1));
+    }
 }
