@@ -18,13 +18,13 @@ public partial class DungeonScene
     // ------------------------------------------------------------------ command handlers
     public void onClickFight()
     {
-        if (pagesSliding) return;
+        if (!checkInteractable() || pagesSliding) return;
         _fsm?.currentState?.onClickFight();
     }
 
     public void onClickItem()
     {
-        if (pagesSliding || !_content.isAlive() || !_itemView.isAlive()) return;
+        if (!checkInteractable() || pagesSliding || !_content.isAlive() || !_itemView.isAlive()) return;
         if (!_content!.push(_itemView!.transform as Engine.UI.RectTransform)) return;
         SePlayer.play(ResourcePath.SE.Common_Decide);
         if (_backButton.isAlive()) _backButton!.open(false);
@@ -32,7 +32,7 @@ public partial class DungeonScene
 
     public void onClickBack()
     {
-        if (currentState != State.PlayerAction || pagesSliding || !_content.isAlive() || _content!.count < 2) return;
+        if (!checkInteractable() || currentState != State.PlayerAction || pagesSliding || !_content.isAlive() || _content!.count < 2) return;
         SePlayer.play(ResourcePath.SE.Common_Cancel);
         _content.pop();
         if (ReferenceEquals(_content.current, _commandView) && _backButton.isAlive()) _backButton!.close(false);
@@ -40,7 +40,7 @@ public partial class DungeonScene
 
     public void onClickEscape()
     {
-        if (dialogOpen || pagesSliding || currentState != State.PlayerAction) return;
+        if (!checkInteractable() || dialogOpen || pagesSliding || currentState != State.PlayerAction) return;
         if (isOpeningOrTutorial)
         {
             SePlayer.play(ResourcePath.SE.Common_Unavailable);
@@ -61,17 +61,23 @@ public partial class DungeonScene
         };
     }
 
-    public void onDecideItem(BattleItemCell cell) => _fsm?.currentState?.onDecideItem(cell);
+    public void onDecideItem(BattleItemCell cell)
+    {
+        if (checkInteractable()) _fsm?.currentState?.onDecideItem(cell);
+    }
 
     public void onClickItemDetail(BattleItemCell cell)
     {
-        if (currentState != State.PlayerAction || hasPendingState || _selectedItem != null || dialogOpen) return;
+        if (!checkInteractable() || currentState != State.PlayerAction || hasPendingState || _selectedItem != null || dialogOpen) return;
         if (!cell.isAlive() || cell.item?.itemData is not { } data) return;
         SePlayer.play(ResourcePath.SE.Common_Decide);
         tryCreateDialog<ItemDetailDialog>(ResourcePath.Dialog.ItemDetailDialog)?.setup(data);
     }
 
-    public void onClickSkipEvent() => _fsm?.currentState?.onClickSkipEvent();
+    public void onClickSkipEvent()
+    {
+        if (checkInteractable()) _fsm?.currentState?.onClickSkipEvent();
+    }
 
     // ------------------------------------------------------------------ the choice of the turn
     /// <summary>An item chosen in the player's turn: one piece leaves the bag at once (not a temporary item), then the item is used.</summary>
