@@ -223,6 +223,13 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     protected override void onStarted()
     {
         base.onStarted();
+        if (base.param == null && DataManager.rawInstance is not { initialized: true })
+        {
+            // loaded outside a game (a layout check, a gallery page): the bare layout, nothing played or saved
+            Log.info("Dungeon: no game is running and no quest was given; the layout stays idle.");
+            _leaving = true;
+            return;
+        }
         var manager = DataManager.instance!;
         if (base.param == null && manager.dungeonPlayData == null)
         {

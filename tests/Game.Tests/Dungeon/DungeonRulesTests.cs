@@ -92,6 +92,7 @@ public class DungeonRulesTests
     public void a_start_with_nothing_to_play_goes_to_the_world_map_without_saving()
     {
         using var f = new DungeonFixture();
+        Assert.True(f.data.initialized); // a running game
         f.manager.addNextScene(GameSceneManager.DungeonScene);
         f.playToWorldMap(400);
         Assert.False(File.Exists(f.playDataFile));
