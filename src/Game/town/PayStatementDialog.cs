@@ -49,6 +49,8 @@ public class PayStatementDialog : AbstractDialog
     [Serialized] Text? _totalDeduction;
     [Serialized] Text? _totalIncomeText;
     [Serialized] UiButton? _shareButton;
+    /// <summary>The dialog's own close button (it has no common frame).</summary>
+    [Serialized] UiButton? _closeButton;
     PayStatementData? _payStatement;
     string? _screenshotPath;
     bool _isCapturing;
@@ -83,6 +85,7 @@ public class PayStatementDialog : AbstractDialog
     {
         base.onCreated();
         if (_shareButton.isAlive()) _shareButton!.onClick.addListener(onClickShare);
+        if (_closeButton.isAlive()) _closeButton!.onClick.addListener(onClickClose);
     }
 
     protected override void onStarted()
