@@ -211,6 +211,7 @@ public class PayStatementDialog : AbstractDialog
     public ScreenPixels? captureScreenshot()
     {
         if (!_payStatementRoot.isAlive()) return null;
+        if (!ScreenReadback.isAvailable) throw new InvalidOperationException("There is no drawn frame to capture.");
         var (width, height) = ScreenReadback.screenSize;
         var area = PayStatementCapture.captureArea(screenRect(_payStatementRoot!), width, height);
         if (area is not { } a) return null;
