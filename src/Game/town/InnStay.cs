@@ -40,7 +40,7 @@ public class InnStay : Component
     public void onClickStay()
     {
         if (!VideoAdsSupport.sceneTakesInput() || VideoAdsSupport.hasDialogs(uiRoot)) return;
-        UISound.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         processVideoAds();
     }
 

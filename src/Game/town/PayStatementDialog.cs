@@ -98,7 +98,7 @@ public class PayStatementDialog : AbstractDialog
     protected override void onOpened()
     {
         base.onOpened();
-        UISound.play(ResourcePath.SE.Town_Salary);
+        PresentationSound.play(ResourcePath.SE.Town_Salary);
     }
 
     /// <summary>Writes the statement into the texts.</summary>
@@ -148,7 +148,7 @@ public class PayStatementDialog : AbstractDialog
     public void onClickShare()
     {
         if (_isCapturing) return;
-        UISound.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         share();
     }
 

@@ -115,10 +115,10 @@ public class VideoAdsView : AbstractFacilityView
         if (host is { } h && (!h.isControllerOpen || h.isControllerInTransition)) return;
         if (_reward == null)
         {
-            UISound.play(ResourcePath.SE.Common_Unavailable);
+            PresentationSound.play(ResourcePath.SE.Common_Unavailable);
             return;
         }
-        UISound.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         processVideoAds();
     }
 
@@ -171,7 +171,7 @@ public class VideoAdsView : AbstractFacilityView
         {
             var r = root;
             if (!r.isAlive()) return null;
-            UISound.play(ResourcePath.SE.Common_Decide);
+            PresentationSound.play(ResourcePath.SE.Common_Decide);
             var detail = r!.createDialog<ItemDetailDialog>(ResourcePath.Dialog.ItemDetailDialog);
             detail.setup(itemData);
             return detail;
@@ -283,7 +283,7 @@ public class VideoAdsResultDialog : AbstractCommonYesNoDialog
         {
             var r = findUIRoot();
             if (!r.isAlive()) return null;
-            UISound.play(ResourcePath.SE.Common_Decide);
+            PresentationSound.play(ResourcePath.SE.Common_Decide);
             var detail = r!.createDialog<ItemDetailDialog>(ResourcePath.Dialog.ItemDetailDialog);
             detail.setup(item);
             return detail;
