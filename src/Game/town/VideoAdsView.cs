@@ -67,6 +67,7 @@ public class VideoAdsView : AbstractFacilityView
     protected override void onCreated()
     {
         base.onCreated();
+        UIFonts.fillMissing(gameObject);
         if (_watchButton.isAlive()) _watchButton!.onClick.addListener(onClickWatch);
     }
 

@@ -183,4 +183,11 @@ public class VideoAdsTests
         Assert.Single(run.dialogs.OfType<CommonSimpleDialog>());
         Assert.Equal(0, run.host.saves);
     }
+
+    [Fact]
+    public void the_shipped_prizes_always_have_a_current_row_one_that_needs_no_quest()
+    {
+        var prizes = Game.Tests.Content.ContentTable.load("VideoAdsRewardData");
+        Assert.Contains("", prizes.values("QuestKey"));
+    }
 }
