@@ -1,6 +1,4 @@
-#pragma warning disable CS0649 // set from template data
 using Engine;
-using Engine.UI;
 using Game.Platform;
 using Game.Presentation;
 
@@ -8,43 +6,37 @@ namespace Game.Town;
 
 /// <summary>
 /// The inn's stay: a rewarded video, and for each one watched to its end an extra pay statement (forced,
-/// so it comes whatever the date) and the analytics event. Put it on the inn's screen, or call
-/// <see cref="onClickStay"/> from it.
+/// so it comes whatever the date) and the analytics event.
 /// </summary>
-public class InnStay : Component
+public partial class InnUI
 {
-    /// <summary>The stay button; its click is bound here, as the layout has no click lists.</summary>
-    [Serialized] UiButton? _stayButton;
     ITownSalary? _salary;
-    UIRoot? _uiRoot;
+    UIRoot? _stayUIRoot;
 
     /// <summary>Who gives the statement: the running town's check unless set.</summary>
     public ITownSalary? salary { get => _salary ?? SalaryCheck.current; set => _salary = value; }
-    public UIRoot? uiRoot
+
+    /// <summary>Where the notices open: the running town's root unless set.</summary>
+    public UIRoot? stayUIRoot
     {
         get
         {
-            if (_uiRoot.isAlive()) return _uiRoot;
+            if (_stayUIRoot.isAlive()) return _stayUIRoot;
             var check = SalaryCheck.current;
             return check != null ? check.host.uiRoot : SceneUI.tryCurrentUIRoot();
         }
-        set => _uiRoot = value;
-    }
-    public UiButton? stayButton => _stayButton;
-
-    protected override void onCreated()
-    {
-        if (_stayButton.isAlive()) _stayButton!.onClick.addListener(onClickStay);
+        set => _stayUIRoot = value;
     }
 
+    /// <summary>The stay button: refused unless the scene takes input and no dialog is open.</summary>
     public void onClickStay()
     {
-        if (!VideoAdsSupport.sceneTakesInput() || VideoAdsSupport.hasDialogs(uiRoot)) return;
+        if (!VideoAdsSupport.sceneTakesInput() || VideoAdsSupport.hasDialogs(stayUIRoot)) return;
         PresentationSound.play(ResourcePath.SE.Common_Decide);
         processVideoAds();
     }
 
-    public bool processVideoAds() => VideoAdsSupport.request(this, uiRoot, receiveReward);
+    public bool processVideoAds() => VideoAdsSupport.request(this, stayUIRoot, receiveReward);
 
     public void receiveReward(int count)
     {

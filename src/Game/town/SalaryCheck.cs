@@ -102,8 +102,6 @@ public sealed class SalaryCheck : ITownSalary
         return true;
     }
 
-    void ITownSalary.checkSalary(bool forced) => checkSalary(forced);
-
     /// <summary>Whether a daily statement is due: the stored statement's day is not today. A stored time that is no date counts as none.</summary>
     public static bool isDue(DateTime now, long payStatementTimestamp)
     {

@@ -1,29 +1,16 @@
-using Game.Presentation;
+using Engine;
 
 namespace Game.Town;
 
 // Stand-ins for the town scene's side, declared here until the town scene and its facility screens land;
 // delete each once the real one is in.
 
-/// <summary>What the town scene asks of the pay statements: whether one is due, and giving it.</summary>
+/// <summary>What the town scene asks of the pay statements: give one when it is due (or, forced, at once).</summary>
 public interface ITownSalary
 {
-    void checkSalary(bool forced);
+    /// <summary>True when a statement was started.</summary>
+    bool checkSalary(bool forced);
 }
 
-/// <summary>
-/// The base of every front view of a town facility: the facility screen activates the view and calls
-/// <see cref="setup"/> when it is opened, <see cref="onOpened"/> once the front area has opened, and
-/// <see cref="clean"/> when the front area has closed.
-/// </summary>
-public abstract class AbstractFacilityView : AbstractUIComponent
-{
-    protected override void onCreated() => base.onCreated();
-
-    public virtual void onOpened() { }
-
-    /// <summary>Fills the view; the base empties it first.</summary>
-    public virtual void setup() => clean();
-
-    public virtual void clean() { }
-}
+/// <summary>Stand-in for the inn's facility screen, whose stay is in InnStay.cs.</summary>
+public partial class InnUI : Component { }

@@ -155,7 +155,7 @@ public class SalaryCheckTests
         run.record.payStatementTimestamp = daily;
         run.record.completedQuestCounts[1] = 3;
         var go = new GameObject("Inn");
-        var inn = go.addComponent<InnStay>();
+        var inn = go.addComponent<InnUI>();
         var counts = new List<string>();
         for (int i = 0; i < 3; i++)
         {

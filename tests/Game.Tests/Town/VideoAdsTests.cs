@@ -173,7 +173,7 @@ public class VideoAdsTests
         var notice = Assert.Single(run.dialogs.OfType<CommonSimpleDialog>());
         Assert.Equal("見られません", notice.message!.text);
         // with a dialog open, neither button does anything
-        var inn = new GameObject("Inn").addComponent<InnStay>();
+        var inn = new GameObject("Inn").addComponent<InnUI>();
         inn.onClickStay();
         v.onClickWatch();
         Assert.Single(heard);
