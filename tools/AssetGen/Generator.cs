@@ -291,6 +291,8 @@ public sealed class Generator
         foreach (var e in emotions)
             output.sprite("Sprites/Balloons/" + e, shapes.render("balloon_" + e.ToLowerInvariant(), "white"), new SpriteMeta(0.2f, 0f));
         foreach (var (path, canvas, meta) in new Ui(pal).all(shapes)) output.sprite(path, canvas, meta);
+        foreach (var (path, canvas, meta) in new StoryArt(pal).all(shapes, new Ui(pal), figures.face(playerLook(1), 0)))
+            output.sprite(path, canvas, meta);
     }
 
     // ---------- effects ----------
