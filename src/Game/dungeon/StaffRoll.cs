@@ -94,6 +94,7 @@ public class StaffView : AbstractUIComponent
         rt.anchorMin = new Vector2(1, rt.anchorMin.Y);
         rt.anchorMax = new Vector2(2, rt.anchorMax.Y);
         copy.gameObject.setActive(true);
+        UIFonts.fillMissing(copy.gameObject);
         copy.push(data);
         _content.push(rt);
         _currentPage = copy;
@@ -185,6 +186,7 @@ public class StaffViewPage : AbstractUIComponent
             cell.gameObject.setActive(true);
             cell.setup(row);
         }
+        UIFonts.fillMissing(block.gameObject);
         if (_content.current.isAlive()) _content.push(block);
         else
         {

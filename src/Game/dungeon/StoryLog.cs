@@ -142,7 +142,9 @@ public class StoryScrollView : AbstractScrollView<StoryCell.Data, StoryCell>, IP
     protected override StoryCell? addCell(StoryCell.Data data)
     {
         var cell = base.addCell(data);
-        if (cell.isAlive()) cell!.transform.setAsFirstSibling();
+        if (!cell.isAlive()) return cell;
+        cell!.transform.setAsFirstSibling();
+        UIFonts.fillMissing(cell.gameObject);
         return cell;
     }
 

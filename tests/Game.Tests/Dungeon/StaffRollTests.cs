@@ -159,4 +159,16 @@ public class StaffRollTests
         Assert.Equal("Story", cell.partsText.text);
         Assert.Equal("One", cell.namesText!.text);
     }
+
+    [Fact]
+    public void a_page_made_on_a_screen_sized_stack_keeps_its_title_where_the_template_puts_it()
+    {
+        using var r = new Roll(page(StaffType.Person, "A", 5f, ("x", "", "y")));
+        var template = (RectTransform)r.view.page!.titleText!.transform;
+        r.view.setup();
+        r.step();
+        var title = (RectTransform)r.view.currentPage!.titleText!.transform;
+        Assert.Equal(template.anchoredPosition, title.anchoredPosition);
+        Assert.InRange(title.position.Y, 0, Screen.referenceHeight);
+    }
 }
