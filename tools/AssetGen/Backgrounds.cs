@@ -113,7 +113,8 @@ public sealed class Backgrounds
             }
         // far hills, then near hills, then ground
         var far = ridge(r, width, 1.2, 60);
-        for (int x = 0; x < width; x++) for (int y = horizon - far[x]; y < horizon; y++) k.set(x, y, c(th.far, 2));
+        // the far ridge reaches down to the ground, so that no row between them is left clear
+        for (int x = 0; x < width; x++) for (int y = horizon - far[x]; y < horizon + 12; y++) k.set(x, y, c(th.far, 2));
         var near = ridge(r, width, 0.8, 30);
         for (int x = 0; x < width; x++) for (int y = horizon + 10 - near[x]; y < horizon + 14; y++) k.set(x, y, c(th.far, 1));
         var groundRamp = pal.ramp(th.ground);
@@ -203,7 +204,12 @@ public sealed class Backgrounds
         return k;
     }
 
-    /// <summary>A scenery layer in front of the background: props at the sides and bottom, clear elsewhere.</summary>
+    /// <summary>
+    /// A scenery layer in front of the background, clear but for its lowest rows: a strip of low bushes, stones and
+    /// tufts that the dungeon stage lays along the fighters' floor. Nothing in it stands taller than a fighter's legs,
+    /// and it has no edge of its own, so the strip repeats seamlessly as the stage scrolls. The top edge has a few
+    /// hanging tips for screens that show the whole picture.
+    /// </summary>
     public Canvas foreground(string name)
     {
         string theme = themeOf(name);
@@ -211,20 +217,16 @@ public sealed class Backgrounds
         var r = new Rng("fg:" + name);
         var k = new Canvas(width, height);
         string ramp = th.prop;
-        for (int side = 0; side < 2; side++)
+        // low bushes and stones, cut by the bottom edge; a few wrap around so the strip joins itself
+        for (int i = 0; i < 7; i++)
         {
-            int x0 = side == 0 ? 0 : width;
-            for (int i = 0; i < 5; i++)
-            {
-                int x = side == 0 ? r.range(30) : width - r.range(30), y = height - r.range(120);
-                k.ellipse(x, y, 14 + r.range(12), 20 + r.range(16), c(ramp, 1 + r.range(2)));
-            }
-            k.rect(side == 0 ? 0 : width - 8, 0, 8, height, c(ramp, 0));
-            _ = x0;
+            int x = r.range(width), rx = 8 + r.range(10), ry = 5 + r.range(6);
+            var col = c(ramp, 1 + r.range(2));
+            foreach (int dx in new[] { -width, 0, width }) k.ellipse(x + dx, height - 1, rx, ry, col);
         }
         for (int x = 0; x < width; x += 3)
         {
-            int h = 6 + r.range(10);
+            int h = 3 + r.range(7);
             k.rect(x, height - h, 3, h, c(ramp, 1 + (x / 3) % 2));
         }
         // hanging tips at the top

@@ -293,6 +293,8 @@ public sealed class Generator
         foreach (var (path, canvas, meta) in new Ui(pal).all(shapes)) output.sprite(path, canvas, meta);
         foreach (var (path, canvas, meta) in new StoryArt(pal).all(shapes, new Ui(pal), figures.face(playerLook(1), 0)))
             output.sprite(path, canvas, meta);
+        var cutIns = new CutInArt(pal, Path.Combine(o.artDir, "glyphs.txt"));
+        foreach (var (path, canvas, meta) in cutIns.all(Path.Combine(o.artDir, "cutins.txt"))) output.sprite(path, canvas, meta);
     }
 
     // ---------- effects ----------

@@ -48,6 +48,9 @@ public sealed class Ui
         yield return ("Sprites/UI/button_blue", box(24, 16, 4, ink, c("water", 2), c("water", 3), c("water", 1)), SpriteMeta.nineSlice(6));
         yield return ("Sprites/UI/button_red", box(24, 16, 4, ink, c("fire", 2), c("fire", 3), c("fire", 1)), SpriteMeta.nineSlice(6));
         yield return ("Sprites/UI/button_round", box(20, 20, 7, ink, c("cream", 3), c("cream", 4), c("cream", 1)), SpriteMeta.nineSlice(8));
+        var back = box(20, 20, 7, ink, c("cream", 3), c("cream", 4), c("cream", 1));
+        back.draw(shapes.render("arrow_back", "ui"), 2, 2);
+        yield return ("Sprites/UI/button_back", back, SpriteMeta.centre);
         yield return ("Sprites/UI/tab_on", box(24, 16, 4, ink, c("cream", 3), c("cream", 4), null, roundBottom: false), new SpriteMeta(borderLeft: 6, borderBottom: 2, borderRight: 6, borderTop: 6));
         yield return ("Sprites/UI/tab_off", box(24, 16, 4, ink, c("ui", 2), c("ui", 3), null, roundBottom: false), new SpriteMeta(borderLeft: 6, borderBottom: 2, borderRight: 6, borderTop: 6));
         yield return ("Sprites/UI/cell", box(24, 20, 2, c("ui", 2), c("cream", 4), null, c("cream", 2)), SpriteMeta.nineSlice(4));

@@ -89,11 +89,9 @@ public static class Members
 
     static void add(Info info, SerializedMember m)
     {
-        // an override keeps the place of the member it overrides, so members a derived class adds are
-        // still copied after it (a rect transform's anchored position after the derived local position)
-        if (info.settable.TryGetValue(m.name, out var old)) info.ordered[info.ordered.IndexOf(old)] = m;
-        else info.ordered.Add(m);
+        if (info.settable.TryGetValue(m.name, out var old)) info.ordered.Remove(old);
         info.settable[m.name] = m;
+        info.ordered.Add(m);
     }
 
     /// <summary>A plain record (a class or struct marked as a whole), copied by value into each copy.</summary>

@@ -40,7 +40,7 @@ public class ContentTreeTests
         {
             foreach (var l in loadersFor(file))
             {
-                if (l.assetType == typeof(SceneAsset) && buildScene != null) { buildScene(c); continue; }
+                if (l.assetType == typeof(SceneAsset) && buildScene != null) { startArchiveManager(c); buildScene(c); continue; }
                 var asset = load(c, l.assetType) ?? throw new InvalidOperationException($"loaded as nothing ({l.assetType.Name})");
                 if (asset is GameObject template)
                 {
@@ -52,6 +52,13 @@ public class ContentTreeTests
         }
         catch (Exception e) { failures.Add($"{file}: {e.Message}"); return; }
         foreach (var e in c.errors) failures.Add($"{file}: {e}");
+    }
+
+    /// <summary>A game scene loads the common resources as it is made; in a run the init scene has started the archives by then.</summary>
+    static void startArchiveManager(Check c)
+    {
+        var manager = Game.Platform.ResourceManager.instance!;
+        c.host.stepUntil(() => manager.isReadyArchiveManager, 20);
     }
 
     [Fact]
