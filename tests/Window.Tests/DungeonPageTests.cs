@@ -4,13 +4,13 @@ namespace Window.Tests;
 public class DungeonPageTests
 {
     [Fact]
-    public void the_dungeon_page_draws_the_scenery_and_the_chest_without_errors()
+    public void the_dungeon_page_draws_the_scenery_chest_item_page_and_result_dialog_without_errors()
     {
         Desktop.requireDisplay();
         Assert.True(Game.Desktop.Gallery.AssetsPage.generatedFolder() != null, "content/generated is missing: run tools/setup.sh");
         var dir = Directory.CreateTempSubdirectory("win-");
         var png = Path.Combine(dir.FullName, "dungeon.png");
-        var (code, stdout, err) = Desktop.run("--frames", "40", "--screenshot", png, "--data-dir", dir.FullName, "--gallery", "dungeon");
+        var (code, stdout, err) = Desktop.run("--frames", "60", "--screenshot", png, "--data-dir", dir.FullName, "--gallery", "dungeon");
         Assert.True(code == 0, err);
         var log = stdout + err;
         Assert.DoesNotContain("did not load", log);
@@ -30,8 +30,13 @@ public class DungeonPageTests
         // the chest's wooden front sits under the camera, in the middle of the stage
         var wood = at(460, 765);
         Assert.True(wood.r > wood.g + 20 && wood.g > wood.b, $"chest front {wood}");
-        // the meadow's grass lower down
-        var grass = at(120, 1000);
+        // the meadow's grass lower down, left of the chest
+        var grass = at(60, 800);
         Assert.True(grass.g > grass.r + 30 && grass.g > grass.b + 30, $"grass {grass}");
+        // the item page's dark frame under the stage, and the result dialog's light paper over the stage's right
+        var panel = at(300, 845);
+        Assert.True(panel.r < 80 && panel.g < 80 && panel.b < 110, $"item page frame {panel}");
+        var paper = at(520, 640);
+        Assert.True(paper.r > 200 && paper.g > 190 && paper.b > 160, $"result dialog {paper}");
     }
 }

@@ -7,7 +7,9 @@ using Engine.UI;
 using Game.Dungeon;
 using Game.Framework;
 using Game.Model;
+using Game.MasterData;
 using Game.Platform;
+using Game.Presentation;
 
 namespace Game.Desktop.Gallery;
 
@@ -117,9 +119,59 @@ public static class DungeonPage
         return rt;
     }
 
-    [GalleryPage("dungeon", "the scrolling stage under a drifting camera, the chest shaking, damage and heal numbers and the cut-ins replayed")]
+    /// <summary>
+    /// Moves to the dialog fixture scene (the result dialog needs a scene's UI root), then builds the stage,
+    /// the item page over a sample bag and the battle result dialog there.
+    /// </summary>
+    sealed class Director : Component
+    {
+        protected override void onStarted() => startRoutine(run());
+
+        IEnumerator run()
+        {
+            _ = DataManager.instance!;
+            var manager = GameSceneManager.instance!;
+            manager.addNextScene("DialogFixture", null, skipFade: true);
+            yield return null;
+            while (manager.isInSceneTransition) yield return null;
+            // the fixture's plain backdrop would hide the stage
+            var root = SceneUI.currentUIRoot();
+            var backdrop = root.transform.find("Screen");
+            if (backdrop != null) backdrop.gameObject.setActive(false);
+            var (panelSlot, dialogPlace) = buildStage();
+            while (!DungeonItemPanelDemo.isReady) yield return null;
+            DungeonItemPanelDemo.build(panelSlot);
+            // the result dialog, smaller and without its dimming, so the stage stays in sight behind it
+            for (; ; )
+            {
+                var dialog = ResultDialogsDemo.openBattleResult(root);
+                var background = dialog.transform.parent!.gameObject.getComponent<DialogBackground>();
+                if (background.isAlive() && background!.image.isAlive()) background.image!.color = background.image.color.withAlpha(0f);
+                if (background.isAlive())
+                {
+                    // the dialog pops in by its own scale: shrink and move its background instead
+                    var rt = (RectTransform)background!.transform;
+                    rt.localScale = new Vector3(0.55f, 0.55f, 1);
+                    rt.anchoredPosition = dialogPlace;
+                }
+                while (dialog.isAlive() || root.hasDialogs) yield return null;
+                yield return Wait.seconds(0.5f);
+            }
+        }
+    }
+
+    [GalleryPage("dungeon", "the scrolling stage under a drifting camera, the chest, damage and heal numbers, the cut-ins replayed, the item page over a sample bag and the battle result dialog")]
     static void build(Scene scene)
     {
+        var go = new GameObject("Dungeon page");
+        go.runtime.keepAcrossScenes(go);
+        go.addComponent<Director>();
+    }
+
+    /// <summary>Builds the stage in the running scene; answers the item page's slot and the dialog's place.</summary>
+    static (RectTransform panelSlot, Vector2 dialogPlace) buildStage()
+    {
+
         Runtime.require().clearColor = Color.fromBytes(0x18, 0x14, 0x24);
 
         // the camera rig follows a target that drifts right, as the fighter walks from round to round
@@ -149,10 +201,8 @@ public static class DungeonPage
         var numbers = UiBuilder.createRect("Numbers", effectRoot);
         numbers.anchoredPosition = new Vector2(0, -150);
 
-        // Reserved: the battle item panel goes here (the lower part of the screen, under the stage).
-        UiBuilder.createRect("BattleItemPanelSlot", screen).placeTopLeft(new Vector2(0, 834), new Vector2(750, 500));
-        // Reserved: the battle result dialog goes here (centred over the stage and the panel).
-        UiBuilder.createRect("BattleResultDialogSlot", screen).placeTopLeft(new Vector2(75, 267), new Vector2(600, 800));
+        // the item page fills the lower part of the screen, under the stage
+        var panelSlot = UiBuilder.createRect("BattleItemPanelSlot", screen).placeTopLeft(new Vector2(0, 834), new Vector2(750, 500));
 
         var cutInRoot = UiBuilder.createRect("CutIns", screen).placeTopLeft(new Vector2(0, 0), new Vector2(750, 700));
 
@@ -160,5 +210,8 @@ public static class DungeonPage
         tour.rig = rigObject.transform;
         tour.cutInRoot = cutInRoot;
         tour.effectRoot = numbers;
+        // the result dialog stands at the stage's upper right, clear of the chest
+        return (panelSlot, new Vector2(150, 250));
     }
+
 }
