@@ -23,7 +23,7 @@ public partial class DungeonScene
         int p = (int)progress;
         if (p < rounds.Count && rounds[p].preEvent is { } preEvent)
         {
-            _currentEvent = new QuestEvent(preEvent, false);
+            _currentEvent = new QuestEvent(preEvent, false, this);
             if (_fsm != null) _fsm.initialKey = (int)State.Event;
         }
         changeEventMode(_currentEvent != null, null, true);
@@ -52,7 +52,7 @@ public partial class DungeonScene
 
     /// <summary>The player of the tutorial script of a moment; none when the tutorial table has no script for it.</summary>
     TutorialQuestEvent? createTutorial(TutorialQuestEventTiming timing) =>
-        DataManager.instance!.tutorialQuestEvents.TryGetValue(timing, out var data) ? new TutorialQuestEvent(data) : null;
+        DataManager.instance!.tutorialQuestEvents.TryGetValue(timing, out var data) ? new TutorialQuestEvent(data, this) : null;
 
     // ------------------------------------------------------------------ tutorial moments
     static readonly Dictionary<TutorialFlag, TutorialQuestEventTiming[]> _encounterTimings = new()
@@ -153,12 +153,12 @@ public partial class DungeonScene
 
     public void setEndingEvent(string key)
     {
-        if (DataManager.instance!.getEvent(key) is { } data) _endingEvent = new QuestEvent(data, true);
+        if (DataManager.instance!.getEvent(key) is { } data) _endingEvent = new QuestEvent(data, true, this);
     }
 
     public void setCurrentEvent(QuestEventData? data)
     {
-        if (data != null) _currentEvent = new QuestEvent(data, false);
+        if (data != null) _currentEvent = new QuestEvent(data, false, this);
     }
 
     public void setNextTreasure(ItemData? content) => _tutorialTreasureContent = content;
@@ -200,6 +200,7 @@ public partial class DungeonScene
         setInteractable(enabled, true);
         setActiveBattleObjects(!enabled);
         setActiveEventObjects(enabled);
+        storyView?.clear();
         if (_eventFadeScreen.isAlive())
         {
             _eventFadeScreen!.play(true, false);
@@ -235,10 +236,10 @@ public partial class DungeonScene
         if (_skipButton.isAlive()) _skipButton!.gameObject.setActive(active && !isOpeningOrTutorial);
     }
 
-    /// <summary>Removes the event characters, cut-ins and UI effects (the event modes add the characters' slots).</summary>
+    /// <summary>Removes the event characters (emptying the four places), cut-ins and UI effects.</summary>
     void clearEventObjects()
     {
-        if (_eventRoot.isAlive()) _eventRoot!.gameObject.destroyChildren();
+        eventStage.clearEventCharacters();
         if (uiRoot.isAlive())
         {
             if (uiRoot!.cutInRoot.isAlive()) uiRoot.cutInRoot!.gameObject.destroyChildren();
@@ -290,7 +291,9 @@ public partial class DungeonScene
                 if (popStoryView(false)) itemList?.reposition();
                 setInteractable(false, false);
             }
-            return pagesSliding ? TaskResult.Continue : TaskResult.Finished;
+            if (pagesSliding) return TaskResult.Continue;
+            storyView?.clear();
+            return TaskResult.Finished;
         });
     }
 
@@ -302,11 +305,11 @@ public partial class DungeonScene
         if (_staffView.isAlive()) _staffView!.gameObject.setActive(true);
     }
 
-    /// <summary>Starts the staff roll; the event modes fill it in.</summary>
-    void startStaffRoll() { }
+    /// <summary>Starts the staff roll.</summary>
+    void startStaffRoll() { if (_staffView.isAlive()) _staffView!.setup(); }
 
-    /// <summary>Whether the staff roll has ended; the event modes fill it in.</summary>
-    bool isStaffRollDone => true;
+    /// <summary>Whether the staff roll has ended (at once without one).</summary>
+    bool isStaffRollDone => !_staffView.isAlive() || _staffView!.isDone;
 
     /// <summary>After the ending: the screen goes dark, a message, then the quest is closed and the title follows. Runs once.</summary>
     public void returnToTitle()

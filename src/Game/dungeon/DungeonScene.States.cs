@@ -35,6 +35,8 @@ public partial class DungeonScene
         public virtual void onClickMagic() { }
         public virtual void onClickSkipEvent() { }
         public virtual void onResetEvent() { }
+        /// <summary>Whether this state plays that event now.</summary>
+        public virtual bool plays(QuestEvent e) => false;
 
         /// <summary>The round is over: the progress moves on and, unless it was the last round, its post-event follows.</summary>
         public virtual void processPostRound()
@@ -52,7 +54,7 @@ public partial class DungeonScene
         public virtual bool processPostEvent(QuestRoundData? data)
         {
             if (data?.postEvent is not { } postEvent) return false;
-            owner._currentEvent = new QuestEvent(postEvent, false);
+            owner._currentEvent = new QuestEvent(postEvent, false, owner);
             next(State.SwitchToEvent);
             return true;
         }
@@ -142,7 +144,7 @@ public partial class DungeonScene
             else if (s._progressOnStart >= p) s._finishedPreEvent = false;
             else if (round.preEvent is { } preEvent)
             {
-                s._currentEvent = new QuestEvent(preEvent, false);
+                s._currentEvent = new QuestEvent(preEvent, false, s);
                 s._finishedPreEvent = true;
                 next(State.SwitchToEvent);
                 return;
@@ -445,6 +447,8 @@ public partial class DungeonScene
             scene.applyEventBGM();
         }
 
+        public override bool plays(QuestEvent e) => ReferenceEquals(_event, e);
+
         void endEvents()
         {
             if (hasNextKey || _ended) return;
@@ -560,6 +564,8 @@ public partial class DungeonScene
             _event?.preprocess();
             scene.applyEventBGM();
         }
+
+        public override bool plays(QuestEvent e) => ReferenceEquals(_event, e);
 
         void endEvents()
         {

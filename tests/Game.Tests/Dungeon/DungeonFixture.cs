@@ -105,6 +105,8 @@ sealed class DungeonFixture : IDisposable
                 else if (d is AbstractCommonSimpleDialog ok) ok.onClickOK();
                 else d.close(true);
             }
+            // a line of the story log waits for a tap
+            if (s.storyView is { hasData: true, lastData: { read: false } } log) log.onClick();
             if (s.currentState == State.PlayerAction && !s.hasPendingState && !s.taskQueue.hasTasks && !s.uiRoot.hasDialogs)
                 act(s);
         }
