@@ -73,7 +73,10 @@ public partial class DungeonScene : IEventStageHost, IQuestEventHost, ITutorialQ
     void appendStory(StoryCell.Data data)
     {
         playSE(ResourcePath.SE.Character_Talk);
-        storyView?.addData(data);
+        var log = storyView;
+        if (log != null) log.addData(data);
+        else data.markRead(); // with no log to read it in, a line must not hold the script
+
     }
 
     /// <summary>The common one-button dialog with texts as given.</summary>

@@ -3,6 +3,7 @@ using Game.MasterData;
 using Game.Presentation;
 using Game.Tests.Town;
 using Game.Town;
+using Engine;
 using static Game.Dungeon.DungeonScene;
 
 namespace Game.Tests.Dungeon;
@@ -25,7 +26,16 @@ public class DungeonStartupTests
         dialogs.answerName("Bob");
         dialogs.agree();
         dialogs.answerName("Bob");
-        f.host.stepUntil(() => f.runtime.findFirstActive<DungeonScene>() is { currentState: State.PlayerAction }, 3_000);
+        // the opening's event and tutorial speak: each line is tapped as it comes
+        f.host.stepUntil(() =>
+        {
+            var s = f.runtime.findFirstActive<DungeonScene>();
+            if (s?.storyView is { hasData: true, lastData: { read: false } } log) log.onClick();
+            if (s != null && s.uiRoot.isAlive())
+                foreach (var d in s.uiRoot!.dialogs.ToList())
+                    if (d.opened && !d.closing && d is AbstractCommonSimpleDialog ok) ok.onClickOK();
+            return s is { currentState: State.PlayerAction };
+        }, 6_000);
         var scene = f.runtime.findFirstActive<DungeonScene>()!;
         Assert.Equal("Dungeon", f.active);
         Assert.Equal(opening.key, scene.quest.key);
