@@ -223,4 +223,23 @@ public class DungeonPlaythroughTests
         Assert.True(saved.isCompletedQuest("tu_quest1"));
         Assert.True(saved.isCompletedTutorial(TutorialFlag.Quest1));
     }
+
+    [Fact]
+    public void the_ending_returns_to_the_title_and_records_the_quest_once_however_often_it_is_skipped()
+    {
+        using var f = new DungeonFixture();
+        ulong money0 = f.play.money;
+        var scene = f.start(C.final);
+        f.playUntil(() => scene.currentState == State.Ending, what: "the ending");
+        scene.onClickSkipEvent();
+        scene.onClickSkipEvent();
+        f.playUntil(() => f.active == "Title", what: "the title");
+        Assert.Equal(new[] { State.Result, State.SwitchToEvent, State.Event, State.SwitchToEnding, State.Ending, State.None },
+            f.states.SkipWhile(s => s != State.Result));
+        var saved = f.saved;
+        Assert.Null(saved.dungeonPlayData);
+        Assert.True(saved.playData!.isCompletedQuest(C.final));
+        Assert.Equal(1u, saved.playData.completedQuestCounts[4]);
+        Assert.Equal(money0 + C.weakMoney + 500, saved.playData.money);
+    }
 }
