@@ -55,7 +55,7 @@ public class ItemManagementDialog : AbstractCommonYesNoDialog
     protected override void onStarted()
     {
         base.onStarted();
-        if (title.isAlive()) title!.text = LocaleData.current.information.getTextOrEmpty("item_management_title");
+        FacilityViewWiring.setTitle(title, "item_management_title");
     }
 
     public void setup(IEnumerable<ItemData> items, uint totalCount, uint totalCost, ItemRepository target)
@@ -66,11 +66,7 @@ public class ItemManagementDialog : AbstractCommonYesNoDialog
         if (target == ItemRepository.ItemBox) FacilityViewWiring.setText(_messageText, info.getTextOrEmpty("item_management_to_box_message"));
         else if (target == ItemRepository.Bag) FacilityViewWiring.setText(_messageText, info.getTextOrEmpty("item_management_to_bag_message"));
         _targetRepository = target;
-        if (!_scrollView.isAlive()) return;
-        _scrollView!.clear();
-        _scrollView.addDataRange(items.ToList());
-        _scrollView.sort();
-        UIFonts.fillMissing(gameObject);
+        FacilityViewWiring.fillList(_scrollView, items, gameObject);
     }
 
     /// <summary>The yes handler: moves when the target takes everything, else the dialog stays with the reasons shown.</summary>
@@ -86,14 +82,7 @@ public class ItemManagementDialog : AbstractCommonYesNoDialog
         if (_targetRepository == ItemRepository.Unassigned) return false;
         var lines = ItemLimits.refusal(TownData.playData, items, _targetRepository);
         if (lines == null) return true;
-        openDialog(() =>
-        {
-            PresentationSound.play(ResourcePath.SE.Common_Unavailable);
-            var info = LocaleData.current.information;
-            var dialog = uiRoot.createDialog<ItemManagementErrorDialog>(ResourcePath.Dialog.ItemManagementErrorDialog);
-            dialog.setup(info.getTextOrEmpty("item_management_failure_title"), info.getTextOrEmpty("item_management_failure_message"), lines);
-            return dialog;
-        });
+        openDialog(() => FacilityViewWiring.showRefusal(uiRoot, "item_management_failure_title", "item_management_failure_message", lines));
         return false;
     }
 
