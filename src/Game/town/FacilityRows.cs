@@ -277,11 +277,31 @@ public abstract class AbstractItemSelectionView<Row, Cell, List> : AbstractFacil
         setText(_maxCostText, plain(p.maxCost));
     }
 
-    public virtual void refreshSelectedDetail()
+    /// <summary>The text of the total price, on the views that show one.</summary>
+    protected virtual Text? priceTotalText => null;
+
+    public void refreshSelectedDetail()
     {
         setText(_totalCountText, plain(_selection.totalCount));
         setText(_totalCostText, plain(_selection.totalCost));
+        setText(priceTotalText, _selection.totalPrice.toCommaSeparatedString());
     }
+}
+
+/// <summary>
+/// A confirmation dialog that lists items. A notice or refusal it opened stands over it: its own yes and
+/// no wait until that has gone.
+/// </summary>
+public abstract class AbstractItemListDialog : AbstractCommonYesNoDialog
+{
+    [Serialized] ItemSimpleScrollView? _scrollView;
+
+    public ItemSimpleScrollView? scrollView => _scrollView;
+
+    protected void fill(IEnumerable<ItemData> items) => fillList(_scrollView, items, gameObject);
+
+    public override void onClickYes() { if (!isOpeningDialog) base.onClickYes(); }
+    public override void onClickNo() { if (!isOpeningDialog) base.onClickNo(); }
 }
 
 /// <summary>

@@ -224,19 +224,14 @@ public class PurchaseView : AbstractItemSelectionView<PurchaseCell.Data, Purchas
         });
     }
 
-    public override void refreshSelectedDetail()
-    {
-        base.refreshSelectedDetail();
-        setText(_totalPriceText, selection.totalPrice.toCommaSeparatedString());
-    }
+    protected override Text? priceTotalText => _totalPriceText;
 }
 
 /// <summary>The purchase confirmation: the goods, the price, and whether they go into the bag or the box.</summary>
-public class PurchaseDialog : AbstractCommonYesNoDialog
+public class PurchaseDialog : AbstractItemListDialog
 {
     static readonly Action _noPurchase = () => { };
 
-    [Serialized] ItemSimpleScrollView? _scrollView;
     [Serialized] Text? _totalPriceText;
     [Serialized] Image? _bagButtonImage;
     [Serialized] Image? _boxButtonImage;
@@ -247,11 +242,10 @@ public class PurchaseDialog : AbstractCommonYesNoDialog
     ItemRepository _targetRepository = ItemRepository.Unassigned;
     Action _actionOnPurchase = _noPurchase;
 
-    public ItemSimpleScrollView? scrollView => _scrollView;
     public Text? totalPriceText => _totalPriceText;
     public ulong totalPrice => _totalPrice;
     public ItemRepository targetRepository => _targetRepository;
-    public IReadOnlyList<ItemData> items => _scrollView.isAlive() ? _scrollView!.dataList : Array.Empty<ItemData>();
+    public IReadOnlyList<ItemData> items => scrollView.isAlive() ? scrollView!.dataList : Array.Empty<ItemData>();
 
     public event Action actionOnPurchase { add => _actionOnPurchase += value; remove => _actionOnPurchase = (_actionOnPurchase - value) ?? _noPurchase; }
 
@@ -276,7 +270,7 @@ public class PurchaseDialog : AbstractCommonYesNoDialog
     {
         _totalPrice = totalPrice;
         setText(_totalPriceText, _totalPrice.toCommaSeparatedString());
-        fillList(_scrollView, items, gameObject);
+        fill(items);
     }
 
     public void onClickSwitchBag() => onClickSwitch(ItemRepository.Bag);
@@ -296,9 +290,6 @@ public class PurchaseDialog : AbstractCommonYesNoDialog
         if (_boxButtonImage.isAlive()) _boxButtonImage!.color = repository == ItemRepository.ItemBox ? Color.white : _unselectedButtonColor;
         return true;
     }
-
-    public override void onClickYes() { if (!isOpeningDialog) base.onClickYes(); }
-    public override void onClickNo() { if (!isOpeningDialog) base.onClickNo(); }
 
     public void onClickPurchase()
     {

@@ -126,23 +126,17 @@ public class SaleView : AbstractContainerSelectionView<SaleCell, SaleScrollView>
         foreach (var row in changes.removed) scrollView!.removeData(row);
     }
 
-    public override void refreshSelectedDetail()
-    {
-        base.refreshSelectedDetail();
-        setText(_totalPriceText, selection.totalPrice.toCommaSeparatedString());
-    }
+    protected override Text? priceTotalText => _totalPriceText;
 }
 
 /// <summary>The sale confirmation: what is sold and for how much.</summary>
-public class SaleDialog : AbstractCommonYesNoDialog
+public class SaleDialog : AbstractItemListDialog
 {
     static readonly Action _noSale = () => { };
 
-    [Serialized] ItemSimpleScrollView? _scrollView;
     [Serialized] Text? _totalPriceText;
     Action _actionOnSale = _noSale;
 
-    public ItemSimpleScrollView? scrollView => _scrollView;
     public Text? totalPriceText => _totalPriceText;
 
     public event Action actionOnSale { add => _actionOnSale += value; remove => _actionOnSale = (_actionOnSale - value) ?? _noSale; }
@@ -162,12 +156,13 @@ public class SaleDialog : AbstractCommonYesNoDialog
     public void setup(IEnumerable<ItemData> items, ulong totalPrice)
     {
         setText(_totalPriceText, totalPrice.toCommaSeparatedString());
-        fillList(_scrollView, items, gameObject);
+        fill(items);
     }
 
     public override void onClickYes()
     {
-        if (!opened || closing) return;
+        // the base waits while a dialog of this one stands over it: so does the sale
+        if (!opened || closing || isOpeningDialog) return;
         base.onClickYes();
         _actionOnSale();
         close(true);
