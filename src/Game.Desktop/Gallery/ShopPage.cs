@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.MasterData;

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Framework;
 using Game.MasterData;
 using Game.Model;
-using Game.Platform;
 using Game.Presentation;
 
 namespace Game.Town;

@@ -1,11 +1,9 @@
 #pragma warning disable CS0649 // set from template data
 using Engine;
 using Engine.UI;
-using Game.Framework;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
-using Game.Presentation;
 using static Game.Town.FacilityViewWiring;
 
 namespace Game.Town;

@@ -5,7 +5,6 @@ using Game.Framework;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
-using Game.Presentation;
 using static Game.Town.FacilityViewWiring;
 
 namespace Game.Town;
