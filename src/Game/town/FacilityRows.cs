@@ -298,6 +298,9 @@ public abstract class AbstractItemListDialog : AbstractCommonYesNoDialog
 
     public ItemSimpleScrollView? scrollView => _scrollView;
 
+    /// <summary>The items of the list, in its order.</summary>
+    public IReadOnlyList<ItemData> items => _scrollView.isAlive() ? _scrollView!.dataList : Array.Empty<ItemData>();
+
     protected void fill(IEnumerable<ItemData> items) => fillList(_scrollView, items, gameObject);
 
     public override void onClickYes() { if (!isOpeningDialog) base.onClickYes(); }
@@ -313,6 +316,10 @@ public abstract class AbstractContainerSelectionView<Cell, List> : AbstractItemS
     where Cell : MyItemCell
     where List : AbstractMyItemRowScrollView<Cell>
 {
+    // no tab for bag upgrades: a record of that category is never shown here
+    protected static readonly ItemCategory[] tabs =
+        { ItemCategory.Attack, ItemCategory.Support, ItemCategory.Interference, ItemCategory.Accessory, ItemCategory.Unidentified };
+
     [Serialized] Image? _background;
     [Serialized] Sprite? _backgroundInBag;
     [Serialized] Sprite? _backgroundInBox;

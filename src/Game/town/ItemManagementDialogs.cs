@@ -39,7 +39,6 @@ public class ItemManagementDialog : AbstractItemListDialog
     public Text? totalCountText => _totalCountText;
     public Text? totalCostText => _totalCostText;
     public ItemRepository targetRepository => _targetRepository;
-    public IEnumerable<ItemData> items => scrollView.isAlive() ? scrollView!.dataList : Array.Empty<ItemData>();
 
     public event Action actionOnMove { add => _actionOnMove += value; remove => _actionOnMove = (_actionOnMove - value) ?? _noMove; }
 

@@ -76,9 +76,6 @@ public static class ItemMoves
 /// </summary>
 public class MyItemView : AbstractContainerSelectionView<MyItemCell, MyItemScrollView>
 {
-    static readonly ItemCategory[] tabs =
-        { ItemCategory.Attack, ItemCategory.Support, ItemCategory.Interference, ItemCategory.Accessory, ItemCategory.Unidentified };
-
     [Serialized] Image? _moveButtonTextImage;
     [Serialized] Sprite? _moveToBagTextSprite;
     [Serialized] Sprite? _moveToBoxTextSprite;

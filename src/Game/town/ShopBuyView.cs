@@ -245,7 +245,6 @@ public class PurchaseDialog : AbstractItemListDialog
     public Text? totalPriceText => _totalPriceText;
     public ulong totalPrice => _totalPrice;
     public ItemRepository targetRepository => _targetRepository;
-    public IReadOnlyList<ItemData> items => scrollView.isAlive() ? scrollView!.dataList : Array.Empty<ItemData>();
 
     public event Action actionOnPurchase { add => _actionOnPurchase += value; remove => _actionOnPurchase = (_actionOnPurchase - value) ?? _noPurchase; }
 

@@ -62,9 +62,6 @@ public class SaleScrollView : AbstractMyItemRowScrollView<SaleCell> { }
 /// </summary>
 public class SaleView : AbstractContainerSelectionView<SaleCell, SaleScrollView>
 {
-    static readonly ItemCategory[] tabs =
-        { ItemCategory.Attack, ItemCategory.Support, ItemCategory.Interference, ItemCategory.Accessory, ItemCategory.Unidentified };
-
     [Serialized] Text? _totalPriceText;
     [Serialized] UiButton? _sellButton;
 
