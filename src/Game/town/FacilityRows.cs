@@ -171,7 +171,7 @@ public abstract class AbstractItemSelectionView<Row, Cell, List> : AbstractFacil
     /// <summary>The reset before the tabs go back to the first one and the list is emptied.</summary>
     protected virtual void reset() { }
 
-    /// <summary>After a count was taken in or the choice emptied.</summary>
+    /// <summary>After the row's new count was taken into the totals; with no row, after the whole choice was emptied.</summary>
     protected virtual void onSelectionChanged(Row? row) { }
 
     protected override void onCreated()
