@@ -1,0 +1,181 @@
+#pragma warning disable CS0649 // set from template data
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.MasterData;
+using Game.Platform;
+using Game.Presentation;
+
+// Stand-ins for the town's neighbours that land separately: the pay statement, the inn's stay, the
+// front views of the shop, appraiser and office item management, the event character and the story
+// line. Each is replaced when the real type lands; delete the matching piece here then.
+namespace Game.Town;
+
+/// <summary>What the town asks of the pay statement: give one when it is due (or, forced, at once).</summary>
+public interface ITownSalary
+{
+    /// <summary>True when a statement was started.</summary>
+    bool checkSalary(bool forced);
+}
+
+/// <summary>Stand-in: no pay statement is ever due.</summary>
+public sealed class NoTownSalary : ITownSalary
+{
+    public bool checkSalary(bool forced) => false;
+}
+
+/// <summary>Stand-in for the inn's stay (a rewarded video and a forced pay statement): it is not offered yet.</summary>
+public partial class InnUI
+{
+    public void onClickStay()
+    {
+        var s = scene;
+        if (s == null || !s.checkInteractable() || s.uiRoot!.hasDialogs) return;
+        SePlayer.play(ResourcePath.SE.Common_Unavailable);
+    }
+}
+
+/// <summary>
+/// Stand-in front view for a slot whose view is built elsewhere (item management, buying, selling,
+/// video prizes, appraisal): it shows its slot's caption so the facility's flow can be walked through.
+/// </summary>
+public class TownPlaceholderView : AbstractFacilityView
+{
+    [Serialized] Text? _caption;
+    int _setups;
+
+    public int setups => _setups;
+
+    public override void setup()
+    {
+        base.setup();
+        _setups++;
+        if (_caption.isAlive() && string.IsNullOrEmpty(_caption!.text)) _caption.text = name;
+    }
+}
+
+/// <summary>Stand-in for one spoken line of the story log: speaker, text, whether the name is known, whether read.</summary>
+public sealed class TownStoryData
+{
+    public readonly EventCharacterType speaker;
+    public readonly string text;
+    public readonly bool known;
+    bool _read;
+
+    public TownStoryData(EventCharacterType speaker, string text, bool known)
+    {
+        this.speaker = speaker;
+        this.text = text;
+        this.known = known;
+    }
+
+    public bool read => _read;
+    public void markRead() => _read = true;
+
+    /// <summary>The speaker's name (the placeholder name while it is not known).</summary>
+    public string speakerName
+    {
+        get
+        {
+            if (!known) return LocaleData.current?.getTextOrEmpty(LocaleCategory.Commons, "unknown_name") ?? "";
+            var row = MasterDataLookup.current.getEventCharacter(speaker);
+            return row?.name ?? "";
+        }
+    }
+}
+
+/// <summary>Stand-in for the story cell: one line with its speaker's name, tapped to be read.</summary>
+public class TownStoryCell : AbstractUIComponent
+{
+    [Serialized] Text? _nameText;
+    [Serialized] Text? _wordsText;
+    [Serialized] GameObject? _nextMark;
+    TownStoryData? _data;
+
+    public TownStoryData? data => _data;
+
+    public void setup(TownStoryData data)
+    {
+        _data = data;
+        if (_nameText.isAlive()) _nameText!.text = data.speakerName;
+        if (_wordsText.isAlive()) _wordsText!.text = data.text;
+    }
+
+    public void markRead() => _data?.markRead();
+
+    protected override void onFrame()
+    {
+        if (_nextMark.isAlive()) _nextMark!.setActive(_data != null && !_data.read);
+    }
+}
+
+/// <summary>
+/// Stand-in for the event character in the town: a keeper drawn as a UI picture (the town is all
+/// canvas), on the character animator's town entry and exit.
+/// </summary>
+public class TownEventCharacter : Character
+{
+    [Serialized] Image? _body;
+    [Serialized] float _scale = 2f;
+    EventCharacterType _type;
+
+    public EventCharacterType type => _type;
+    public Image? body => _body;
+
+    /// <summary>Takes the picture of the character's row (or the sprite key given) from the character sprite table.</summary>
+    public void setup(EventCharacterType type, string? sprite)
+    {
+        _type = type;
+        var key = string.IsNullOrEmpty(sprite) ? MasterDataLookup.current.getEventCharacter(type)?.sprite : sprite;
+        var picture = TownSprites.character(key);
+        if (!_body.isAlive()) return;
+        _body!.sprite = picture;
+        _body.enabled = picture != null;
+        if (picture != null)
+        {
+            _body.setNativeSize();
+            var rt = (RectTransform)_body.transform;
+            rt.sizeDelta *= _scale;
+        }
+    }
+
+    /// <summary>Mirrors the picture (the renderer-less form of <c>turnOver</c>).</summary>
+    public void turnOverBody()
+    {
+        if (!_body.isAlive()) return;
+        var t = _body!.transform;
+        var s = t.localScale;
+        t.localScale = new Vector3(-s.X, s.Y, s.Z);
+    }
+}
+
+/// <summary>Character pictures by sprite key from the character sprite table.</summary>
+public static class TownSprites
+{
+    static readonly RuntimeLocal<Func<string, Sprite?>?> _lookup = new(() => null);
+
+    /// <summary>Replaces the table for this run (layouts built in code, tests); none restores it.</summary>
+    public static Func<string, Sprite?>? lookup { get => _lookup.value; set => _lookup.value = value; }
+
+    public static Sprite? character(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        if (_lookup.value is { } f) return f(key);
+        var manager = ResourceManager.instance;
+        if (!manager.isAlive()) return null;
+        var table = manager!.load<SpriteReferenceTable>(ResourcePath.getPath(ResourcePath.Reference.CharacterSpriteReference)!, true);
+        return table != null && table.TryGetValue(key, out var sprite) ? sprite : null;
+    }
+}
+
+/// <summary>Stand-in for the text cut-in: writes the name into the first text of a cut-in made from a template.</summary>
+public static class TownCutIns
+{
+    public static void setText(Component? cutIn, string text)
+    {
+        if (!cutIn.isAlive()) return;
+        var label = cutIn!.getComponentInChildren<Text>();
+        if (label.isAlive()) label!.text = text;
+    }
+}
