@@ -1,0 +1,63 @@
+using System.Collections;
+using Engine;
+using Game.MasterData;
+using Game.Model;
+using Game.Platform;
+using Game.Presentation;
+using Game.Town;
+
+namespace Game.Desktop.Gallery;
+
+/// <summary>The town over a sample record: the town itself, and the office with its status view open.</summary>
+public static class TownPage
+{
+    /// <summary>Loads the tables, fills a sample record, goes to the town and, if asked, opens the office's status view.</summary>
+    sealed class Director : Component
+    {
+        public bool openStatus;
+
+        protected override void onStarted() => startRoutine(run());
+
+        IEnumerator run()
+        {
+            DataManagerSceneData.install();
+            while (ResourceManager.instance is not { isReadyArchiveManager: true }) yield return null;
+            var data = DataManager.instance!;
+            if (!data.initialized) yield break;
+            sample(data.playData);
+            TownScene.saver = () => { }; // the gallery leaves the player's save alone
+            var manager = GameSceneManager.instance!;
+            manager.addNextScene(GameSceneManager.TownScene, null, true);
+            TownScene? town = null;
+            while ((town = TownScene.current) == null || !town.isInitialized || manager.isInSceneTransition) yield return null;
+            if (!openStatus) yield break;
+            town.onClickOffice();
+            while (town.uiController!.isInTransition) yield return null;
+            town.officeUI!.onClickStatus();
+        }
+    }
+
+    /// <summary>A player well into the story: named, level 12, a full purse and the starting bag.</summary>
+    public static void sample(PlayData play)
+    {
+        play.name = "Alice";
+        play.completeTutorial(TutorialFlag.Opening);
+        play.completeTutorial(TutorialFlag.Town);
+        play.level = 12;
+        play.exp = 40;
+        play.setMoney(1_234_567);
+    }
+
+    static void start(bool openStatus)
+    {
+        var go = new GameObject("Town page");
+        go.runtime.keepAcrossScenes(go);
+        go.addComponent<Director>().openStatus = openStatus;
+    }
+
+    [GalleryPage("town", "the town over a sample record: buttons, money header, story-stage fog and music")]
+    static void build(Scene scene) => start(false);
+
+    [GalleryPage("town-status", "the office over a sample record with its status view open")]
+    static void buildStatus(Scene scene) => start(true);
+}
