@@ -119,6 +119,13 @@ public class HelpView : AbstractFacilityView
         var m = DataManager.rawInstance;
         if (!_scrollview.isAlive() || !m.isAlive() || !m!.initialized) return;
         foreach (var help in m.helps) _scrollview!.addData(help);
+        // a tap on a row decides it (layouts carry no click lists)
+        foreach (var cell in _scrollview!.cells)
+        {
+            var button = cell.getComponent<UiButton>();
+            if (button.isAlive()) button!.onClick.addListener(cell.onDecide);
+        }
+        UIFonts.fillMissing(_scrollview.gameObject);
     }
 
     public override void clean()
