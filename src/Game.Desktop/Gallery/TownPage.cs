@@ -8,13 +8,13 @@ using Game.Town;
 
 namespace Game.Desktop.Gallery;
 
-/// <summary>The town over a sample record: the town itself, and the office with its status view open.</summary>
+/// <summary>The town over a sample record: the town itself, the office, and the office with its status view open.</summary>
 public static class TownPage
 {
     /// <summary>Loads the tables, fills a sample record, goes to the town and, if asked, opens the office's status view.</summary>
     sealed class Director : Component
     {
-        public bool openStatus;
+        public int depth; // 0 the town, 1 the office, 2 its status view
 
         protected override void onStarted() => startRoutine(run());
 
@@ -30,9 +30,10 @@ public static class TownPage
             manager.addNextScene(GameSceneManager.TownScene, null, true);
             TownScene? town = null;
             while ((town = TownScene.current) == null || !town.isInitialized || manager.isInSceneTransition) yield return null;
-            if (!openStatus) yield break;
+            if (depth < 1) yield break;
             town.onClickOffice();
             while (town.uiController!.isInTransition) yield return null;
+            if (depth < 2) yield break;
             town.officeUI!.onClickStatus();
         }
     }
@@ -48,16 +49,19 @@ public static class TownPage
         play.setMoney(1_234_567);
     }
 
-    static void start(bool openStatus)
+    static void start(int depth)
     {
         var go = new GameObject("Town page");
         go.runtime.keepAcrossScenes(go);
-        go.addComponent<Director>().openStatus = openStatus;
+        go.addComponent<Director>().depth = depth;
     }
 
     [GalleryPage("town", "the town over a sample record: buttons, money header, story-stage fog and music")]
-    static void build(Scene scene) => start(false);
+    static void build(Scene scene) => start(0);
+
+    [GalleryPage("town-office", "the office over a sample record: the keeper, her balloon and the office menu")]
+    static void buildOffice(Scene scene) => start(1);
 
     [GalleryPage("town-status", "the office over a sample record with its status view open")]
-    static void buildStatus(Scene scene) => start(true);
+    static void buildStatus(Scene scene) => start(2);
 }
