@@ -14,7 +14,7 @@ public static class TownPage
     /// <summary>Loads the tables, fills a sample record, goes to the town and, if asked, opens the office's status view.</summary>
     sealed class Director : Component
     {
-        public int depth; // 0 the town, 1 the office, 2 its status view
+        public int depth; // -1 the town on the first visit, 0 the town, 1 the office, 2 its status view
 
         protected override void onStarted() => startRoutine(run());
 
@@ -24,7 +24,7 @@ public static class TownPage
             while (ResourceManager.instance is not { isReadyArchiveManager: true }) yield return null;
             var data = DataManager.instance!;
             if (!data.initialized) yield break;
-            sample(data.playData);
+            sample(data.playData, depth >= 0);
             TownScene.saver = () => { }; // the gallery leaves the player's save alone
             var manager = GameSceneManager.instance!;
             manager.addNextScene(GameSceneManager.TownScene, null, true);
@@ -39,11 +39,11 @@ public static class TownPage
     }
 
     /// <summary>A player well into the story: named, level 12, a full purse and the starting bag.</summary>
-    public static void sample(PlayData play)
+    public static void sample(PlayData play, bool townTutorialDone = true)
     {
         play.name = "Alice";
         play.completeTutorial(TutorialFlag.Opening);
-        play.completeTutorial(TutorialFlag.Town);
+        if (townTutorialDone) play.completeTutorial(TutorialFlag.Town);
         play.level = 12;
         play.exp = 40;
         play.setMoney(1_234_567);
@@ -58,6 +58,9 @@ public static class TownPage
 
     [GalleryPage("town", "the town over a sample record: buttons, money header, story-stage fog and music")]
     static void build(Scene scene) => start(0);
+
+    [GalleryPage("town-tutorial", "the town on a first visit: the tutorial layer with its first line")]
+    static void buildTutorial(Scene scene) => start(-1);
 
     [GalleryPage("town-office", "the office over a sample record: the keeper, her balloon and the office menu")]
     static void buildOffice(Scene scene) => start(1);
