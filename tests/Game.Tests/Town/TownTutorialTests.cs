@@ -196,4 +196,38 @@ public class TownTutorialTests
         Assert.Equal(TownScene.State.Tutorial, again.state);
         Assert.Equal(new[] { TutorialTownEventTiming.FirstVisit }, again.processedTutorialTiming);
     }
+
+    [Fact]
+    public void an_end_script_of_no_rows_still_fades_in_and_out_and_completes_the_tutorial()
+    {
+        using var f = fixture();
+        ((List<TutorialTownEventMasterData>)f.data.tutorialTownEvents[TutorialTownEventTiming.End].events).Clear();
+        var town = f.enter();
+        playScript(f, town);
+        foreach (var moment in new Action[] { town.onClickOffice, town.onClickShop })
+        {
+            moment();
+            f.stepUntil(() => town.state == TownScene.State.Tutorial, 200);
+            playScript(f, town);
+            leave(f, town);
+        }
+        Assert.Equal(TownScene.State.Tutorial, town.state);   // the empty End script
+        float start = (float)Engine.Time.time;
+        playScript(f, town);
+        Assert.True((float)Engine.Time.time - start >= 2 * TownScene.tutorialPause, "the pauses were skipped");
+        Assert.True(f.playData.isCompletedTutorial(TutorialFlag.Town));
+        Assert.False(town.tutorialCanvasGroup!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void a_moment_without_a_script_is_not_recorded_but_its_limits_apply()
+    {
+        using var f = fixture();
+        ((OrderedDictionary<TutorialTownEventTiming, TutorialTownEventData>)f.data.tutorialTownEvents).Remove(TutorialTownEventTiming.FirstVisit);
+        var town = f.enter();
+        Assert.Equal(TownScene.State.None, town.state);
+        Assert.Empty(town.processedTutorialTiming);
+        Assert.Equal((false, true, true, false, false), limits(town));
+        Assert.Equal(TutorialTownEventTiming.FirstVisit, town.getCurrentTutorialTiming());
+    }
 }
