@@ -110,21 +110,6 @@ public abstract class AbstractFacilityUI : AbstractUIComponent
     }
 }
 
-/// <summary>The base of every front view of a facility: filled when it opens, cleaned when it closes.</summary>
-public abstract class AbstractFacilityView : AbstractUIComponent
-{
-    public TownScene? scene => TownScene.current;
-    public TownUIController? uiController => TownScene.currentUIController;
-
-    protected override void onCreated() => base.onCreated();
-    public virtual void onOpened() { }
-    /// <summary>Fills the view; the base cleans it first.</summary>
-    public virtual void setup() => clean();
-    public virtual void clean() { }
-    protected override void onStarted() { }
-    protected override void onFrame() { }
-}
-
 /// <summary>The company office: item management, status and help.</summary>
 public class OfficeUI : AbstractFacilityUI
 {
