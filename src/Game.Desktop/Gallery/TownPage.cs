@@ -14,7 +14,7 @@ public static class TownPage
     /// <summary>Loads the tables, fills a sample record, goes to the town and, if asked, opens the office's status view.</summary>
     sealed class Director : Component
     {
-        public int depth; // -1 the town on the first visit, 0 the town, 1 the office, 2 its status view
+        public int depth; // -1 the town on the first visit, 0 the town, 1 the office, 2 its status view, 3 the shop's buying view
 
         protected override void onStarted() => startRoutine(run());
 
@@ -31,10 +31,10 @@ public static class TownPage
             TownScene? town = null;
             while ((town = TownScene.current) == null || !town.isInitialized || manager.isInSceneTransition) yield return null;
             if (depth < 1) yield break;
-            town.onClickOffice();
+            if (depth == 3) town.onClickShop(); else town.onClickOffice();
             while (town.uiController!.isInTransition) yield return null;
-            if (depth < 2) yield break;
-            town.officeUI!.onClickStatus();
+            if (depth == 2) town.officeUI!.onClickStatus();
+            if (depth == 3) town.shopUI!.onClickBuy();
         }
     }
 
@@ -67,4 +67,7 @@ public static class TownPage
 
     [GalleryPage("town-status", "the office over a sample record with its status view open")]
     static void buildStatus(Scene scene) => start(2);
+
+    [GalleryPage("town-shop", "the shop over a sample record with its buying view open")]
+    static void buildShop(Scene scene) => start(3);
 }

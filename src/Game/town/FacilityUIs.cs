@@ -79,7 +79,11 @@ public abstract class AbstractFacilityUI : AbstractUIComponent
         _currentFrontView = view;
         if (view.isAlive())
         {
+            // the view fills itself inside a live front area (still transparent until it opens), so its
+            // lists measure the space they will really have
+            if (!front.gameObject.activeSelf) front.gameObject.setActive(true);
             view!.gameObject.setActive(true);
+            LayoutRebuilder.forceRebuild(view.rectTransform);
             view.setup();
         }
         callback?.Invoke();

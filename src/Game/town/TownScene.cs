@@ -319,8 +319,8 @@ public partial class TownScene : AbstractGameScene
     /// <summary>The facility's name in the action-name cut-in, which plays and removes itself.</summary>
     public void addFacilityNameCutIn(string name)
     {
-        var cutIn = addCutIn<AbstractCutIn>(ResourcePath.CutIn.ActionName);
-        TownCutIns.setText(cutIn, name);
+        var cutIn = addCutIn<SimpleTextCutIn>(ResourcePath.CutIn.ActionName);
+        if (cutIn.isAlive() && cutIn!.text.isAlive()) cutIn.text!.text = name;
     }
 
     /// <summary>A keeper under the characters' root, facing into the town; none for <c>None</c>.</summary>

@@ -7,9 +7,9 @@ using Game.MasterData;
 using Game.Platform;
 using Game.Presentation;
 
-// Stand-ins for the town's neighbours that land separately: the pay statement, the inn's stay, the
-// front views of the shop, appraiser and office item management, the event character and the story
-// line. Each is replaced when the real type lands; delete the matching piece here then.
+// Stand-ins for the town's neighbours that land separately: the pay statement, the inn's stay and its
+// video-prize view, the event character drawn in the town's canvas, and the story line. Each is
+// replaced when the real type lands; delete the matching piece here then.
 namespace Game.Town;
 
 /// <summary>What the town asks of the pay statement: give one when it is due (or, forced, at once).</summary>
@@ -166,16 +166,5 @@ public static class TownSprites
         if (!manager.isAlive()) return null;
         var table = manager!.load<SpriteReferenceTable>(ResourcePath.getPath(ResourcePath.Reference.CharacterSpriteReference)!, true);
         return table != null && table.TryGetValue(key, out var sprite) ? sprite : null;
-    }
-}
-
-/// <summary>Stand-in for the text cut-in: writes the name into the first text of a cut-in made from a template.</summary>
-public static class TownCutIns
-{
-    public static void setText(Component? cutIn, string text)
-    {
-        if (!cutIn.isAlive()) return;
-        var label = cutIn!.getComponentInChildren<Text>();
-        if (label.isAlive()) label!.text = text;
     }
 }

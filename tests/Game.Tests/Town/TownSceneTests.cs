@@ -32,6 +32,16 @@ public class TownSceneTests
         Assert.False(town.tutorialCanvasGroup!.gameObject.activeSelf);
         foreach (var ui in new AbstractFacilityUI[] { town.officeUI!, town.shopUI!, town.identificationUI!, town.innUI! })
             Assert.NotNull(ui);
+        // every front view sits in its slot, hidden until its menu action opens it
+        var views = new AbstractFacilityView?[]
+        {
+            town.officeUI!.myItemView, town.officeUI.statusView, town.officeUI.helpView, town.shopUI!.purchaseView,
+            town.shopUI.saleView, town.shopUI.adsView, town.identificationUI!.identificationView, town.identificationUI.saleView,
+        };
+        Assert.Equal(new[] { typeof(MyItemView), typeof(StatusView), typeof(HelpView), typeof(PurchaseView), typeof(SaleView),
+                             typeof(TownPlaceholderView), typeof(IdentificationView), typeof(SaleView) }, views.Select(v => v!.GetType()));
+        Assert.All(views, v => Assert.False(v!.gameObject.activeSelf));
+        Assert.NotSame(town.shopUI.saleView, town.identificationUI.saleView);
         Assert.Equal(new[] { false }, f.salary.calls.Distinct());   // asked at start and every frame, never forced
         Assert.True(f.salary.calls.Count >= 3);
     }
