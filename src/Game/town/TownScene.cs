@@ -44,7 +44,7 @@ public partial class TownScene : AbstractGameScene
     [Serialized] Buttons _buttons = new();
     [Serialized] CanvasGroup? _tutorialCanvasGroup;
     [Serialized] FadeImage? _tutorialScreen;
-    [Serialized] TownStoryCell? _storyCell;
+    [Serialized] StoryCell? _storyCell;
     // the buttons whose clicks are bound here (layouts carry no click lists)
     [Serialized] UiButton? _bankButton;
     [Serialized] UiButton? _backButton;
@@ -119,7 +119,7 @@ public partial class TownScene : AbstractGameScene
     public InnUI? innUI => _innUI;
     public CanvasGroup? tutorialCanvasGroup => _tutorialCanvasGroup;
     public FadeImage? tutorialScreen => _tutorialScreen;
-    public TownStoryCell? storyCell => _storyCell;
+    public StoryCell? storyCell => _storyCell;
     public State state => _fsm == null ? State.None : (State)_fsm.currentKey;
     public bool checkedNewProducts => _checkedNewProducts;
     public IReadOnlyCollection<TutorialTownEventTiming> processedTutorialTiming => _processedTutorialTiming;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Dungeon;
 using Game.Framework;
 using Game.MasterData;
 using Game.Model;
@@ -77,7 +78,7 @@ public partial class TownScene
     public void updateTutorial() => nextTutorial(getCurrentTutorialTiming(), false);
 
     /// <summary>Shows one spoken line on the tutorial layer.</summary>
-    public void addStory(TownStoryData data)
+    public void addStory(StoryCell.Data data)
     {
         SePlayer.play(ResourcePath.SE.Character_Talk);
         showStoryCell(true);
@@ -197,10 +198,10 @@ public sealed class TutorialTownEvent
             case TutorialTownEventType.Speak:
             {
                 var queue = new TaskQueue();
-                TownStoryData? story = null;
+                StoryCell.Data? story = null;
                 queue.add(() =>
                 {
-                    story = new TownStoryData(row.character, row.text, true);
+                    story = new StoryCell.Data(row.character, row.text, true);
                     scene?.addStory(story);
                 });
                 queue.add(() => story == null || story.read ? TaskResult.Finished : TaskResult.Continue);

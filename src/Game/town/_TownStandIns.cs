@@ -8,8 +8,8 @@ using Game.Platform;
 using Game.Presentation;
 
 // Stand-ins for the town's neighbours that land separately: the pay statement, the inn's stay and its
-// video-prize view, the event character drawn in the town's canvas, and the story line. Each is
-// replaced when the real type lands; delete the matching piece here then.
+// video-prize view, and the event character drawn in the town's canvas. Each is replaced when the
+// real type lands; delete the matching piece here then.
 namespace Game.Town;
 
 /// <summary>What the town asks of the pay statement: give one when it is due (or, forced, at once).</summary>
@@ -52,61 +52,6 @@ public class TownPlaceholderView : AbstractFacilityView
         base.setup();
         _setups++;
         if (_caption.isAlive() && string.IsNullOrEmpty(_caption!.text)) _caption.text = name;
-    }
-}
-
-/// <summary>Stand-in for one spoken line of the story log: speaker, text, whether the name is known, whether read.</summary>
-public sealed class TownStoryData
-{
-    public readonly EventCharacterType speaker;
-    public readonly string text;
-    public readonly bool known;
-    bool _read;
-
-    public TownStoryData(EventCharacterType speaker, string text, bool known)
-    {
-        this.speaker = speaker;
-        this.text = text;
-        this.known = known;
-    }
-
-    public bool read => _read;
-    public void markRead() => _read = true;
-
-    /// <summary>The speaker's name (the placeholder name while it is not known).</summary>
-    public string speakerName
-    {
-        get
-        {
-            if (!known) return LocaleData.current?.getTextOrEmpty(LocaleCategory.Commons, "unknown_name") ?? "";
-            var row = MasterDataLookup.current.getEventCharacter(speaker);
-            return row?.name ?? "";
-        }
-    }
-}
-
-/// <summary>Stand-in for the story cell: one line with its speaker's name, tapped to be read.</summary>
-public class TownStoryCell : AbstractUIComponent
-{
-    [Serialized] Text? _nameText;
-    [Serialized] Text? _wordsText;
-    [Serialized] GameObject? _nextMark;
-    TownStoryData? _data;
-
-    public TownStoryData? data => _data;
-
-    public void setup(TownStoryData data)
-    {
-        _data = data;
-        if (_nameText.isAlive()) _nameText!.text = data.speakerName;
-        if (_wordsText.isAlive()) _wordsText!.text = data.text;
-    }
-
-    public void markRead() => _data?.markRead();
-
-    protected override void onFrame()
-    {
-        if (_nextMark.isAlive()) _nextMark!.setActive(_data != null && !_data.read);
     }
 }
 
