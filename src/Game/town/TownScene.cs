@@ -12,6 +12,13 @@ using Game.Presentation;
 
 namespace Game.Town;
 
+/// <summary>What the town asks of the pay statement: give one when it is due (or, forced, at once).</summary>
+public interface ITownSalary
+{
+    /// <summary>True when a statement was started.</summary>
+    bool checkSalary(bool forced);
+}
+
 /// <summary>
 /// The town "scenes:Town" between quests: the story stage's fog and music, the four facilities (office,
 /// shop, appraiser, inn) opened through the town screen controller, the gate to the world map (a save

@@ -12,13 +12,6 @@ using Game.Presentation;
 // real type lands; delete the matching piece here then.
 namespace Game.Town;
 
-/// <summary>What the town asks of the pay statement: give one when it is due (or, forced, at once).</summary>
-public interface ITownSalary
-{
-    /// <summary>True when a statement was started.</summary>
-    bool checkSalary(bool forced);
-}
-
 /// <summary>Stand-in: no pay statement is ever due.</summary>
 public sealed class NoTownSalary : ITownSalary
 {
@@ -37,8 +30,8 @@ public partial class InnUI
 }
 
 /// <summary>
-/// Stand-in front view for a slot whose view is built elsewhere (item management, buying, selling,
-/// video prizes, appraisal): it shows its slot's caption so the facility's flow can be walked through.
+/// Stand-in front view for a slot whose view is built elsewhere (the shop's video prizes): it shows its
+/// slot's caption so the facility's flow can be walked through.
 /// </summary>
 public class TownPlaceholderView : AbstractFacilityView
 {
