@@ -129,4 +129,24 @@ public class StatusViewTests
         town.officeUI.onClickHelp();
         Assert.Equal(f.data.helps.Count, view.scrollview.cells.Count);
     }
+
+    [Fact]
+    public void leaving_with_the_help_view_open_cleans_it_before_the_menu_is_put_away()
+    {
+        var (f, town) = office();
+        using var _ = f;
+        var facility = town.officeUI!;
+        facility.onClickHelp();
+        var view = (HelpView)facility.helpView!;
+        Assert.NotEmpty(view.scrollview!.cells);
+        int cellsWhenClosed = -1;
+        bool menuWhenClosed = false;
+        f.controller.actionOnClosed += () => { cellsWhenClosed = view.scrollview.cells.Count; menuWhenClosed = facility.menuRoot!.activeSelf; };
+        town.onClickBack();
+        f.stepUntil(() => !f.controller.gameObject.activeSelf, 200);
+        Assert.Equal(0, cellsWhenClosed);
+        Assert.True(menuWhenClosed);
+        Assert.False(facility.menuRoot!.activeSelf);
+        Assert.False(view.gameObject.activeSelf);
+    }
 }

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Engine;
 using Engine.Content;
+using Engine.UI;
+using Game.Framework;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
@@ -74,6 +77,20 @@ sealed class TownFixture : IDisposable
         catch (TimeoutException) { Assert.Fail($"the town did not start (active: {active}, town: {town.isAlive()}): " + string.Join("\n", errors)); }
         Assert.Equal("Town", active);
         return town!;
+    }
+
+    /// <summary>A real tap (release, press, release) at the middle of the rectangle.</summary>
+    public void tap(Component target)
+    {
+        var rt = (RectTransform)target.transform;
+        var c = rt.getWorldCorners();
+        var middle = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        var at = rt.getRootCanvas()!.canvasToScreen(middle);
+        foreach (var down in new[] { false, true, false })
+        {
+            Pointer.current.feed(at, down);
+            host.step();
+        }
     }
 
     public void stepUntil(Func<bool> condition, int maxFrames = 200) => host.stepUntil(condition, maxFrames);

@@ -316,4 +316,27 @@ public class TownSceneTests
         Assert.Empty(f.playData.newProductGroups);
         Assert.Empty(town.uiRoot!.dialogs.OfType<CommonSimpleDialog>());
     }
+
+    [Fact]
+    public void taps_on_the_layout_reach_the_town_facility_and_front_handlers()
+    {
+        using var f = fixture();
+        var town = f.enter();
+        f.tap(town.buttons.office!);
+        f.settleController();
+        Assert.True(f.controller.opened);
+        var office = town.officeUI!;
+        f.tap(office.menuRoot!.transform.find("Status")!.getComponent<UiButton>()!);
+        var front = f.controller.frontController!;
+        f.stepUntil(() => front.opened && !front.isInTransition, 100);
+        Assert.True(office.statusView!.gameObject.activeSelf);
+        var frontBack = front.transform.find("Back")!.getComponent<UiButton>()!;
+        f.tap(frontBack);
+        f.stepUntil(() => !front.gameObject.activeSelf, 100);
+        Assert.Equal(0, f.saves);
+        var back = f.controller.bottomController!.transform.find("Back")!.getComponent<UiButton>()!;
+        f.tap(back);
+        f.stepUntil(() => !f.controller.gameObject.activeSelf, 200);
+        Assert.Equal(1, f.saves);
+    }
 }

@@ -230,4 +230,21 @@ public class TownTutorialTests
         Assert.Equal((false, true, true, false, false), limits(town));
         Assert.Equal(TutorialTownEventTiming.FirstVisit, town.getCurrentTutorialTiming());
     }
+
+    [Fact]
+    public void a_tap_on_the_line_or_anywhere_on_the_layer_reads_it()
+    {
+        using var f = fixture();
+        var town = f.enter();
+        var cell = town.storyCell!;
+        f.stepUntil(() => cell.gameObject.activeSelf && cell.data != null, 200);
+        var first = cell.data!;
+        f.tap(cell);
+        Assert.True(first.read);
+        f.stepUntil(() => !ReferenceEquals(cell.data, first), 50);
+        var second = cell.data!;
+        f.tap(town.buttons.office!);                       // above the line, on the dimmed town
+        Assert.True(second.read);
+        Assert.False(f.controller.opened);                 // the layer took the tap, not the town
+    }
 }
