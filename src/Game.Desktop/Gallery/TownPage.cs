@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Framework;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
@@ -47,6 +48,7 @@ public static class TownPage
         play.level = 12;
         play.exp = 40;
         play.setMoney(1_234_567);
+        play.payStatementTimestamp = TimeUtil.getNow().Ticks; // today's statement is already paid
     }
 
     static void start(int depth)

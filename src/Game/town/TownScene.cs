@@ -64,18 +64,19 @@ public partial class TownScene : AbstractGameScene
     TutorialTownEvent? _currentTutorial;
     readonly HashSet<TutorialTownEventTiming> _processedTutorialTiming = new();
     bool _leaving;
+    ITownSalary? _salary;
 
     // ------------------------------------------------------------------ seams of the run
     sealed class Holder
     {
-        public ITownSalary salary = new NoTownSalary();
+        public ITownSalary? salary;
         public Action? saver;
         public Action<BGMType?>? music;
     }
     static readonly RuntimeLocal<Holder> _holder = new(() => new Holder());
 
-    /// <summary>The pay statement the town asks each frame (a stand-in that never pays until the statement is wired).</summary>
-    public static ITownSalary salary { get => _holder.value.salary; set => _holder.value.salary = value ?? new NoTownSalary(); }
+    /// <summary>Replaces the pay statements for this run (tests); none gives each visit its own <see cref="SalaryCheck"/>.</summary>
+    public static ITownSalary? salary { get => _holder.value.salary; set => _holder.value.salary = value; }
     /// <summary>Replaces the save of slot 0 for this run (tests count saves); none saves through the data manager.</summary>
     public static Action? saver { get => _holder.value.saver; set => _holder.value.saver = value; }
     /// <summary>Replaces the music calls for this run (a type to play, none to stop); none uses the sound manager.</summary>
@@ -142,6 +143,9 @@ public partial class TownScene : AbstractGameScene
         };
         _fsm.initialKey = (int)State.None;
         bindButtons();
+        _salary = _holder.value.salary ?? new SalaryCheck(new SalaryHost(() => uiRoot!,
+            () => uiController?.opened ?? false, () => uiController?.isInTransition ?? false,
+            () => playData ?? DataManager.instance!.playData, save));
         // a suspended quest or an unfinished opening continues at once, without fade
         _leaving = processOnStartGame(true);
     }
@@ -219,7 +223,7 @@ public partial class TownScene : AbstractGameScene
 
     // ------------------------------------------------------------------ pay statement and new products
     /// <summary>Asks the pay statement whether one is due (forced: one at once).</summary>
-    public bool checkSalary(bool forced) => salary.checkSalary(forced);
+    public bool checkSalary(bool forced) => _salary?.checkSalary(forced) ?? false;
 
     /// <summary>Once a stay, at the first idle moment after the tutorial: the notice of newly unlocked shop products.</summary>
     public void checkNewProducts()

@@ -7,46 +7,9 @@ using Game.MasterData;
 using Game.Platform;
 using Game.Presentation;
 
-// Stand-ins for the town's neighbours that land separately: the pay statement, the inn's stay and its
-// video-prize view, and the event character drawn in the town's canvas. Each is replaced when the
-// real type lands; delete the matching piece here then.
+// Stand-in of the town: the event character drawn in the town's canvas (the dungeon's draws with
+// sprite renderers, under every canvas).
 namespace Game.Town;
-
-/// <summary>Stand-in: no pay statement is ever due.</summary>
-public sealed class NoTownSalary : ITownSalary
-{
-    public bool checkSalary(bool forced) => false;
-}
-
-/// <summary>Stand-in for the inn's stay (a rewarded video and a forced pay statement): it is not offered yet.</summary>
-public partial class InnUI
-{
-    public void onClickStay()
-    {
-        var s = scene;
-        if (s == null || !s.checkInteractable() || s.uiRoot!.hasDialogs) return;
-        SePlayer.play(ResourcePath.SE.Common_Unavailable);
-    }
-}
-
-/// <summary>
-/// Stand-in front view for a slot whose view is built elsewhere (the shop's video prizes): it shows its
-/// slot's caption so the facility's flow can be walked through.
-/// </summary>
-public class TownPlaceholderView : AbstractFacilityView
-{
-    [Serialized] Text? _caption;
-    int _setups;
-
-    public int setups => _setups;
-
-    public override void setup()
-    {
-        base.setup();
-        _setups++;
-        if (_caption.isAlive() && string.IsNullOrEmpty(_caption!.text)) _caption.text = name;
-    }
-}
 
 /// <summary>
 /// Stand-in for the event character in the town: a keeper drawn as a UI picture (the town is all

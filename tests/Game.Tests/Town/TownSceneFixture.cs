@@ -35,7 +35,8 @@ sealed class TownFixture : IDisposable
     public int saves;
     public Runtime runtime => host.runtime;
 
-    public TownFixture()
+    /// <param name="realSalary">The town's own pay statements instead of the recording fake.</param>
+    public TownFixture(bool realSalary = false)
     {
         ResourceStore.install(runtime);
         StorageRoots.current = StorageRoots.under(Path.Combine(dir, "storage"));
@@ -45,7 +46,7 @@ sealed class TownFixture : IDisposable
         SePlayer.handler = (se, _) => sounds.Add(se);
         TownScene.saver = () => saves++;
         TownScene.music = m => music.Add(m);
-        TownScene.salary = salary;
+        TownScene.salary = realSalary ? null : salary;
         Log.listener = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
         runtime.loadScene("FixtureStart");
         host.stepUntil(() => !manager.isInSceneTransition, 200);

@@ -39,7 +39,7 @@ public class TownSceneTests
             town.shopUI.saleView, town.shopUI.adsView, town.identificationUI!.identificationView, town.identificationUI.saleView,
         };
         Assert.Equal(new[] { typeof(MyItemView), typeof(StatusView), typeof(HelpView), typeof(PurchaseView), typeof(SaleView),
-                             typeof(TownPlaceholderView), typeof(IdentificationView), typeof(SaleView) }, views.Select(v => v!.GetType()));
+                             typeof(VideoAdsView), typeof(IdentificationView), typeof(SaleView) }, views.Select(v => v!.GetType()));
         Assert.All(views, v => Assert.False(v!.gameObject.activeSelf));
         Assert.NotSame(town.shopUI.saleView, town.identificationUI.saleView);
         Assert.Equal(new[] { false }, f.salary.calls.Distinct());   // asked at start and every frame, never forced
@@ -338,5 +338,40 @@ public class TownSceneTests
         f.tap(back);
         f.stepUntil(() => !f.controller.gameObject.activeSelf, 200);
         Assert.Equal(1, f.saves);
+    }
+
+    [Fact]
+    public void the_days_pay_statement_comes_once_the_town_is_idle_and_its_close_pays_and_saves()
+    {
+        using var f = new TownFixture(realSalary: true).player();
+        var town = f.enter();
+        f.step(2);
+        var title = LocaleData.current.getText(LocaleCategory.Information, "payment_title");
+        var notice = town.uiRoot!.dialogs.OfType<CommonSimpleDialog>().Single();
+        Assert.Equal(title, notice.title!.text);
+        Assert.Same(town, TownScene.current);
+        notice.close(true);
+        f.stepUntil(() => town.uiRoot.dialogs.OfType<PayStatementDialog>().Any(), 50);
+        var statement = town.uiRoot.dialogs.OfType<PayStatementDialog>().Single();
+        ulong before = f.playData.money;
+        statement.close(true);
+        f.stepUntil(() => !statement.isAlive(), 50);
+        Assert.True(f.playData.money >= before);
+        Assert.Equal(1, f.saves);
+        f.step(10);
+        Assert.Empty(town.uiRoot.dialogs.OfType<PayStatementDialog>());   // one a day
+    }
+
+    [Fact]
+    public void no_pay_statement_is_given_or_saved_during_the_town_tutorial()
+    {
+        using var f = new TownFixture(realSalary: true).player(townDone: false);
+        var town = f.enter();
+        ulong money = f.playData.money;
+        f.step(30);
+        Assert.Empty(town.uiRoot!.dialogs.OfType<CommonSimpleDialog>());
+        Assert.Empty(town.uiRoot.dialogs.OfType<PayStatementDialog>());
+        Assert.Equal(money, f.playData.money);
+        Assert.Equal(0, f.saves);
     }
 }
