@@ -108,6 +108,10 @@ public class TownSceneTests
         town.onClickOffice();
         Assert.Equal(ResourcePath.SE.Common_Decide, f.sounds[^1]);
         Assert.True(f.controller.isInTransition);
+        // the facility's name is cut in as the keeper walks in
+        Game.Dungeon.SimpleTextCutIn? cutIn = null;
+        f.stepUntil(() => (cutIn = town.uiRoot!.cutInRoot!.getComponentInChildren<Game.Dungeon.SimpleTextCutIn>()) != null, 50);
+        Assert.Equal(LocaleData.current.getText(LocaleCategory.Name, "company"), cutIn!.text!.text);
         f.settleController();
         var office = town.officeUI!;
         Assert.True(f.controller.opened);
