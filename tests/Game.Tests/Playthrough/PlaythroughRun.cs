@@ -1,0 +1,388 @@
+using System.Numerics;
+using Engine;
+using Engine.Content;
+using Engine.UI;
+using Game.Dungeon;
+using Game.Framework;
+using Game.MasterData;
+using Game.Model;
+using Game.Platform;
+using Game.Presentation;
+using Game.Town;
+using State = Game.Dungeon.DungeonScene.State;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>
+/// The town's pay statements on a clock the test turns: the town's own check, made afresh for each town
+/// scene over that scene's UI root and screen controller, as the town makes it.
+/// </summary>
+sealed class ClockedSalary : ITownSalary
+{
+    public DateTime now = new(2026, 4, 1, 9, 0, 0);
+    TownScene? _town;
+    SalaryCheck? _check;
+
+    public bool checkSalary(bool forced)
+    {
+        var town = TownScene.current;
+        if (town == null) return false;
+        if (!ReferenceEquals(town, _town) || _check == null)
+        {
+            _town = town;
+            _check = new SalaryCheck(new SalaryHost(() => town.uiRoot!, () => town.uiController?.opened ?? false,
+                () => town.uiController?.isInTransition ?? false, null, TownScene.save)) { clock = () => now };
+        }
+        return _check.checkSalary(forced);
+    }
+}
+
+/// <summary>
+/// One run of the program's scene flow from "Init" on a headless host, over a data folder that outlives
+/// it (a restart is a fresh run over the same folder). The driver looks at what the screens show and
+/// answers as a player would; every wait has a frame budget and fails, naming the scene, the state and
+/// the dialogs, when nothing moves.
+/// </summary>
+sealed class PlaythroughRun : IDisposable
+{
+    public readonly HeadlessHost host = new(0.05f);
+    public readonly string dir;
+    public readonly SystemLanguage language;
+    public readonly ClockedSalary salary;
+    public readonly List<string> errors = new();
+    public readonly List<string> steps = new();
+    public Runtime runtime => host.runtime;
+
+    /// <summary>How a dungeon dialog is answered: true for yes / OK, false for no, null leaves it.</summary>
+    public Func<AbstractDialog, bool?> answer = _ => true;
+    /// <summary>What the player does in a battle turn.</summary>
+    public Action<DungeonScene> act;
+    public int frames;
+
+    public PlaythroughRun(string dir, SystemLanguage language, int seed, ClockedSalary? salary = null)
+    {
+        this.dir = dir;
+        this.language = language;
+        this.salary = salary ?? new ClockedSalary();
+        act = s => fightWithItems(s);
+        ResourceStore.install(runtime);
+        StorageRoots.current = StorageRoots.under(Path.Combine(dir, "storage"));
+        I18N.configure(PreferenceStore.openIn(StorageRoots.current), () => language);
+        DataManager.showErrorScreen = false;
+        DataManagerSceneData.install();
+        GameRandom.seed(seed);
+        TownScene.salary = this.salary;
+        Log.listener = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        runtime.loadScene(GameSceneManager.InitScene);
+    }
+
+    // ------------------------------------------------------------------ what the screens show
+    public string active => runtime.activeScene.name;
+    public GameSceneManager manager => GameSceneManager.instance!;
+    public DataManager data => DataManager.instance!;
+    public PlayData play => data.playData;
+    public TitleScene? title => runtime.findFirstActive<TitleScene>();
+    public WorldMapScene? map => runtime.findFirstActive<WorldMapScene>();
+    public TownScene? town => runtime.findFirstActive<TownScene>();
+    public DungeonScene? dungeon => runtime.findFirstActive<DungeonScene>();
+    public AbstractScene? scene => runtime.findFirstActive<AbstractScene>();
+    public bool settled => !manager.isInSceneTransition;
+
+    public IEnumerable<AbstractDialog> dialogs
+    {
+        get
+        {
+            var s = scene;
+            if (s == null || !s.uiRoot.isAlive()) return Array.Empty<AbstractDialog>();
+            return s.uiRoot!.dialogs.Where(d => d.isAlive()).ToList();
+        }
+    }
+
+    public T? dialog<T>() where T : AbstractDialog => dialogs.OfType<T>().LastOrDefault(d => d.opened && !d.closing);
+
+    /// <summary>Where the game stands, in words: the scene, its state, the open dialogs.</summary>
+    public string where()
+    {
+        var parts = new List<string> { $"scene {active}" + (manager.isInSceneTransition ? " (changing)" : "") };
+        if (dungeon is { } d)
+        {
+            parts.Add($"dungeon {d.quest.key} state {d.currentState} round {d.progress}, player hp {d.playerBattleCharacter?.hp}, enemy hp {d.enemyBattleCharacter?.hp}");
+            if (d.itemList is { } list)
+                parts.Add("items " + string.Join(" ", list.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data != null)
+                    .Select(c => $"{c.data!.item.key}{(c.data.available ? "" : "(no)")}{(c.data.battleItem?.available == false ? "(orbs)" : "")}")));
+        }
+        if (town is { } t) parts.Add($"town state {t.state}, facility {(t.uiController is { } c ? (c.opened ? "open" : c.isInTransition ? "moving" : "closed") : "none")}");
+        if (title is { } ti) parts.Add($"title initialised {ti.isInitialized}");
+        var open = dialogs.Select(x => x.GetType().Name + (x.opened ? "" : "(opening)") + (x.closing ? "(closing)" : "")).ToList();
+        parts.Add(open.Count == 0 ? "no dialog" : "dialogs " + string.Join(", ", open));
+        return string.Join("; ", parts);
+    }
+
+    // what counts as progress: a change of any of these
+    string signature()
+    {
+        var d = dungeon;
+        var s = $"{active}|{manager.isInSceneTransition}|{string.Join(",", dialogs.Select(x => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(x) + ":" + x.opened + x.closing))}";
+        if (d != null) s += $"|{d.currentState}|{d.progress}|{d.enemyBattleCharacter?.hp}|{d.playerBattleCharacter?.hp}|{d.storyView?.lastData?.GetHashCode()}";
+        if (town is { } t) s += $"|{t.state}|{t.uiController?.opened}|{t.uiController?.isInTransition}|{t.storyCell?.data?.GetHashCode()}";
+        if (title is { } ti) s += $"|{ti.isInitialized}";
+        return s;
+    }
+
+    // ------------------------------------------------------------------ the watchdog
+    /// <summary>
+    /// Steps (answering the screens through <paramref name="each"/>) until <paramref name="done"/>; fails
+    /// when the budget runs out or when nothing has moved for <paramref name="stall"/> frames.
+    /// </summary>
+    public void until(Func<bool> done, string what, Action? each = null, int budget = 30_000, int stall = 1_200)
+    {
+        string last = signature();
+        int still = 0;
+        for (int i = 0; i < budget; i++)
+        {
+            if (done()) return;
+            if (errors.Count > 0) Assert.Fail($"an error was logged while waiting for {what} ({where()}): {string.Join("\n", errors)}");
+            each?.Invoke();
+            if (done()) return;
+            host.step();
+            frames++;
+            string now = signature();
+            if (now == last)
+            {
+                if (++still >= stall) Assert.Fail($"stuck for {stall} frames waiting for {what}: {where()}");
+            }
+            else { still = 0; last = now; }
+        }
+        Assert.Fail($"{what} did not come within {budget} frames: {where()}");
+    }
+
+    public void wait(int n, Action? each = null)
+    {
+        for (int i = 0; i < n; i++) { each?.Invoke(); host.step(); frames++; }
+    }
+
+    public void note(string step) => steps.Add(step);
+
+    /// <summary>A real tap (release, press, release) at the middle of the component's rectangle.</summary>
+    public void tap(Component target)
+    {
+        var rt = (RectTransform)target.transform;
+        var c = rt.getWorldCorners();
+        var middle = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        var at = rt.getRootCanvas()!.canvasToScreen(middle);
+        foreach (var down in new[] { false, true, false })
+        {
+            Pointer.current.feed(at, down);
+            host.step();
+            frames++;
+        }
+    }
+
+    // ------------------------------------------------------------------ saves
+    public SaveData saved => SaveDataUtil.load(0);
+    public string playDataFile => FileSystem.combinesByType(SaveDataUtil.getPlayDataPath(0, false), SaveDataUtil.pathType)!;
+    public string dungeonPlayDataFile => FileSystem.combinesByType(SaveDataUtil.getDungeonPlayDataPath(0, false), SaveDataUtil.pathType)!;
+    public DateTime savedAt => File.Exists(playDataFile) ? new FileInfo(playDataFile).LastWriteTimeUtc : default;
+
+    // ------------------------------------------------------------------ the dungeon player
+    /// <summary>One frame's answers in the dungeon: dialogs, story lines, the turn's command.</summary>
+    public readonly List<string> trace = new();
+
+    public void playDungeon()
+    {
+        var s = dungeon;
+        if (s != null)
+        {
+            string t = $"{s.currentState}({s.progress},{s.playerBattleCharacter?.hp}/{s.enemyBattleCharacter?.hp})";
+            if (trace.Count == 0 || trace[^1] != t) trace.Add(t);
+        }
+        if (s == null || !s.uiRoot.isAlive() || manager.isInSceneTransition) return;
+        foreach (var d in s.uiRoot!.dialogs.ToList())
+        {
+            if (!d.isAlive() || !d.opened || d.closing) continue;
+            var a = answer(d);
+            if (a == null) continue;
+            if (d is AbstractCommonYesNoDialog yn) { if (a.Value) yn.onClickYes(); else yn.onClickNo(); }
+            else if (d is AbstractCommonSimpleDialog ok) ok.onClickOK();
+            else d.close(true);
+        }
+        if (s.storyView is { hasData: true, lastData: { read: false } } log) log.onClick();
+        if (s.currentState == State.PlayerAction && !s.hasPendingState && !s.taskQueue.hasTasks && !s.uiRoot.hasDialogs)
+            act(s);
+    }
+
+    /// <summary>
+    /// The player's choice: the strongest attack the ring's orbs allow (an element the enemy is weak to
+    /// first), a heal when low, else bare hands.
+    /// </summary>
+    public void fightWithItems(DungeonScene s)
+    {
+        var player = s.playerBattleCharacter;
+        var list = s.itemList;
+        var rows = list == null ? new List<BattleItemData>() : list.dataList.Where(d => d is { available: true, battleItem.available: true }).ToList();
+        BattleItemData? pick = null;
+        if (player != null && player.hp * 2 < player.maxHp)
+            pick = rows.FirstOrDefault(d => d.item.master?.type == ItemType.Heal);
+        // a human falls to bare hands too: the items are kept for the monsters
+        bool byHand = s.enemyBattleCharacter is { data.isHuman: true } e && e.hp <= 12;
+        if (!byHand) pick ??= rows.Where(d => d.item.master?.category == ItemCategory.Attack)
+            .OrderByDescending(d => d.item.master!.level).FirstOrDefault();
+        if (pick != null && list != null)
+        {
+            s.onClickItem();
+            list.onChangeCategory(pick.item.master!.category);
+            var cell = list.cells.FirstOrDefault(c => c.isAlive() && ReferenceEquals(c.data, pick));
+            if (cell != null) { s.onDecideItem(cell); return; }
+        }
+        s.onClickFight();
+    }
+
+    // ------------------------------------------------------------------ the title player
+    public readonly List<string> titleDialogs = new();
+
+    /// <summary>Agrees, types the name and confirms it; a notice is closed.</summary>
+    public void answerTitle(string name)
+    {
+        foreach (var d in dialogs.Where(d => d.opened && !d.closing).ToList())
+        {
+            switch (d)
+            {
+                case AgreementDialog a: titleDialogs.Add("agreement"); a.onClickYes(); break;
+                case NameInputDialog n: titleDialogs.Add("name"); n.field!.text = name; n.onClickOK(); break;
+                case NameConfirmDialog c: titleDialogs.Add("confirm:" + c.shownName); c.onClickYes(); break;
+                case CommonSimpleDialog ok: ok.onClickOK(); break;
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ the world map player
+    public void closeNotices()
+    {
+        foreach (var d in dialogs.OfType<CommonSimpleDialog>().Where(d => d.opened && !d.closing).ToList()) d.onClickOK();
+    }
+
+    public WorldMapScene atMap()
+    {
+        until(() => map is { isInitialized: true } && settled, "the world map", closeNotices);
+        until(() => !dialogs.Any(), "the world map's notices closed", closeNotices);
+        return map!;
+    }
+
+    /// <summary>From the world map: taps the quest's dungeon, picks the quest, departs, and waits for the dungeon to run.</summary>
+    public DungeonScene depart(string questKey)
+    {
+        var m = atMap();
+        var quest = data.getQuest(questKey)!;
+        var symbol = m.dungeonSymbols.Single(x => x.dungeonKey == quest.dungeon.key);
+        Assert.True(symbol.gameObject.activeSelf && symbol.interactable, $"the symbol of {quest.dungeon.key} takes no tap before {questKey}");
+        tap(symbol);
+        until(() => dialog<QuestSelectionDialog>() != null, $"the quest selection of {quest.dungeon.key}");
+        var selection = dialog<QuestSelectionDialog>()!;
+        var cell = selection.questSelectionView!.cells.FirstOrDefault(c => c.data?.key == questKey);
+        Assert.True(cell != null, $"{questKey} is not offered in {quest.dungeon.key}: {string.Join(", ", selection.questSelectionView.cells.Select(c => c.data?.key))}");
+        cell!.decide();
+        until(() => dialog<QuestDepartureDialog>() != null, $"the departure of {questKey}");
+        dialog<QuestDepartureDialog>()!.onClickOK();
+        until(() => dungeon != null && active == "Dungeon" && settled, $"the dungeon of {questKey}");
+        Assert.Equal(questKey, dungeon!.quest.key);
+        return dungeon;
+    }
+
+    /// <summary>Plays the running quest until the world map (or the title) is reached.</summary>
+    public void playQuest(string what, string to = "WorldMap", bool sturdy = true)
+    {
+        // a sturdy player: the run is about the flow of the screens, not the balance of the battles
+        if (sturdy && dungeon?.playerBattleCharacter is { } p) { p.maxHpExtra = 100_000; p.hp = p.maxHp; }
+        until(() => active == to && settled, what, playDungeon, budget: 60_000);
+    }
+
+    // ------------------------------------------------------------------ the town player
+    /// <summary>Closes what the town puts up by itself: notices, the pay statement (noting its income).</summary>
+    public readonly List<ulong> payments = new();
+
+    public void answerTown()
+    {
+        foreach (var d in dialogs.Where(d => d.opened && !d.closing).ToList())
+        {
+            switch (d)
+            {
+                case PayStatementDialog p: payments.Add(p.payStatement!.totalIncome); p.close(true); break;
+                case AbstractCommonYesNoDialog yn: yn.onClickYes(); break;
+                case AbstractCommonSimpleDialog ok: ok.onClickOK(); break;
+            }
+        }
+    }
+
+    public TownScene enterTown()
+    {
+        var m = atMap();
+        Assert.True(m.townSymbol!.interactable, "the town symbol takes no tap");
+        tap(m.townSymbol);
+        until(() => town is { isInitialized: true } && active == "Town" && settled, "the town");
+        return town!;
+    }
+
+    public void townIdle() =>
+        until(() => town is { } t && t.state == TownScene.State.None && !dialogs.Any() && t.uiController is { isInTransition: false }, "the town at rest", answerTown);
+
+    /// <summary>Opens a facility by its button and waits for its screen.</summary>
+    public void openFacility(Func<TownScene, UiButton?> button, string name)
+    {
+        townIdle();
+        var t = town!;
+        tap(button(t)!);
+        until(() => t.uiController is { opened: true, isInTransition: false }, $"the {name}", answerTown);
+    }
+
+    public void openFront(Action open, string name)
+    {
+        var t = town!;
+        open();
+        until(() => t.uiController!.frontController is { opened: true, isInTransition: false } && !dialogs.Any(), $"the {name} view", answerTown);
+    }
+
+    public void closeFront()
+    {
+        var t = town!;
+        var front = t.uiController!.frontController!;
+        tap(front.transform.find("Back")!.getComponent<UiButton>()!);
+        until(() => !front.gameObject.activeSelf, "the front view closed", answerTown);
+    }
+
+    /// <summary>Leaves the open facility by its back button (a save point).</summary>
+    public void leaveFacility()
+    {
+        var t = town!;
+        var back = t.uiController!.bottomController!.transform.find("Back")!.getComponent<UiButton>()!;
+        tap(back);
+        until(() => !t.uiController!.gameObject.activeSelf, "the facility closed", answerTown);
+    }
+
+    /// <summary>Plays the town tutorial's running script: each line tapped once shown, each help page closed.</summary>
+    public void playTownScript(string what)
+    {
+        var t = town!;
+        var closed = new HashSet<HelpDialog>();
+        until(() => t.state == TownScene.State.None, what, () =>
+        {
+            var cell = t.storyCell!;
+            if (cell.gameObject.activeSelf && cell.data is { read: false }) t.onClickTutorialStory();
+            foreach (var help in dialogs.OfType<HelpDialog>().ToList())
+                if (closed.Add(help)) help.close(true);
+        });
+    }
+
+    public void gate()
+    {
+        townIdle();
+        var t = town!;
+        tap(t.buttons.gate!);
+        until(() => map is { isInitialized: true } && active == "WorldMap" && settled, "the world map from the gate", answerTown);
+    }
+
+    public void Dispose()
+    {
+        Log.listener = null;
+        host.Dispose();
+    }
+}
