@@ -231,8 +231,13 @@ sealed class PlaythroughRun : IDisposable
         {
             s.onClickItem();
             list.onChangeCategory(pick.item.master!.category);
-            var cell = list.cells.FirstOrDefault(c => c.isAlive() && ReferenceEquals(c.data, pick));
-            if (cell != null) { s.onDecideItem(cell); return; }
+            // the list makes cells for the rows in view only: the row chosen, or the strongest of its kind in view
+            var inView = list.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data is { available: true, battleItem.available: true }
+                && c.data.item.master?.type is { } t && (pick.item.master!.type == ItemType.Heal ? t == ItemType.Heal : c.data.item.master.category == ItemCategory.Attack)).ToList();
+            var cell = inView.FirstOrDefault(c => ReferenceEquals(c.data, pick)) ?? inView.OrderByDescending(c => c.data!.item.master!.level).FirstOrDefault();
+            if (cell != null) { s.onDecideItem(cell); if (s.hasPendingState) return; }
+            if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
+                Console.Error.WriteLine($"no item turn: {pick.item.key} cell {cell != null} interactable {s.checkInteractable()} pending {s.hasPendingState}");
         }
         s.onClickFight();
     }
@@ -370,6 +375,94 @@ sealed class PlaythroughRun : IDisposable
             foreach (var help in dialogs.OfType<HelpDialog>().ToList())
                 if (closed.Add(help)) help.close(true);
         });
+    }
+
+    /// <summary>Buys the strongest attack items on sale while the money, the bag and the counts allow.</summary>
+    public int buyAttackItems()
+    {
+        openFacility(t => t.buttons.shop, "shop");
+        var shop = town!.shopUI!;
+        openFront(shop.onClickBuy, "buying");
+        var view = (PurchaseView)shop.purchaseView!;
+        int bought = 0;
+        var cells = view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.category == ItemCategory.Attack)
+            .OrderByDescending(c => c.data!.item!.level).ToList();
+        foreach (var cell in cells)
+            for (int i = 0; i < 3 && view.totalPrice + cell.data!.product.price <= play.money && cell.countUp(); i++) bought++;
+        until(() => !dialogs.Any(), "the shop's refusals closed", answerTown);
+        if (bought > 0)
+        {
+            view.onClickBuy();
+            until(() => dialog<PurchaseDialog>() != null, "the purchase dialog");
+            var purchase = dialog<PurchaseDialog>()!;
+            purchase.onClickPurchase();
+            wait(3);
+            if (purchase.isAlive() && dialogs.Any(d => d is not PurchaseDialog))
+            {
+                // the bag refuses (its room or its cost): the box takes them
+                until(() => dialogs.All(d => d is PurchaseDialog), "the refusal closed", closeNotices);
+                purchase.onClickSwitchBox();
+                purchase.onClickPurchase();
+            }
+            until(() => !dialogs.Any(), "the purchase", closeNotices);
+        }
+        closeFront();
+        leaveFacility();
+        return bought;
+    }
+
+    /// <summary>Sells one piece of the first row of the bag.</summary>
+    public bool sellOne()
+    {
+        openFacility(t => t.buttons.shop, "shop");
+        var shop = town!.shopUI!;
+        openFront(shop.onClickSell, "selling");
+        var view = (SaleView)shop.saleView!;
+        var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && c.data != null);
+        bool sold = cell != null && cell.countUp();
+        if (sold)
+        {
+            view.onClickSell();
+            until(() => dialog<SaleDialog>() != null, "the sale dialog");
+            until(() => !dialogs.Any(), "the sale", answerTown);
+        }
+        closeFront();
+        leaveFacility();
+        return sold;
+    }
+
+    /// <summary>Appraises every unidentified piece the money allows.</summary>
+    public void appraiseAll()
+    {
+        openFacility(t => t.buttons.identifier, "appraiser");
+        var ui = town!.identificationUI!;
+        openFront(ui.onClickIdentify, "appraisal");
+        var view = (IdentificationView)ui.identificationView!;
+        view.onClickAll();
+        wait(2);
+        view.onClickIdentify();
+        until(() => !dialogs.Any(), "the appraisal", answerTown);
+        closeFront();
+        leaveFacility();
+    }
+
+    /// <summary>Moves one piece of the first row between the bag and the box in the office.</summary>
+    public bool moveOne()
+    {
+        openFacility(t => t.buttons.office, "office");
+        var office = town!.officeUI!;
+        openFront(office.onClickMyItem, "item management");
+        var view = (MyItemView)office.myItemView!;
+        var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && c.data != null);
+        bool moved = cell != null && cell.countUp();
+        if (moved)
+        {
+            view.onClickMove();
+            until(() => !dialogs.Any(), "the move", answerTown);
+        }
+        closeFront();
+        leaveFacility();
+        return moved;
     }
 
     public void gate()
