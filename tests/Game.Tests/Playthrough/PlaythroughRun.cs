@@ -225,8 +225,15 @@ sealed class PlaythroughRun : IDisposable
             pick = rows.FirstOrDefault(d => d.item.master?.type == ItemType.Heal);
         // a human falls to bare hands too: the items are kept for the monsters
         bool byHand = s.enemyBattleCharacter is { data.isHuman: true } e && e.hp <= 12;
+        var foe = s.enemyBattleCharacter?.data?.element ?? ElementType.None;
+        // the orbs a strong item in the bag waits for: the items that yield them go first
+        var wanted = list == null ? new HashSet<ElementType>() : list.dataList
+            .Where(d => d.item.master is { category: ItemCategory.Attack } m && m.neededOrbs.Any(n => n > 0))
+            .SelectMany(d => Enumerable.Range(0, d.item.master!.neededOrbs.Length).Where(i => d.item.master.neededOrbs[i] > 0).Select(i => (ElementType)i))
+            .ToHashSet();
+        int rank(ItemMasterData m) => (m.orbs.Any(wanted.Contains) ? 2 : 0) + affinity(m.element, foe);
         if (!byHand) pick ??= rows.Where(d => d.item.master?.category == ItemCategory.Attack)
-            .OrderByDescending(d => d.item.master!.level).FirstOrDefault();
+            .OrderByDescending(d => d.item.master!.neededOrbs.Any(n => n > 0)).ThenByDescending(d => rank(d.item.master!)).ThenByDescending(d => d.item.master!.value1).FirstOrDefault();
         if (pick != null && list != null)
         {
             s.onClickItem();
@@ -234,12 +241,37 @@ sealed class PlaythroughRun : IDisposable
             // the list makes cells for the rows in view only: the row chosen, or the strongest of its kind in view
             var inView = list.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data is { available: true, battleItem.available: true }
                 && c.data.item.master?.type is { } t && (pick.item.master!.type == ItemType.Heal ? t == ItemType.Heal : c.data.item.master.category == ItemCategory.Attack)).ToList();
-            var cell = inView.FirstOrDefault(c => ReferenceEquals(c.data, pick)) ?? inView.OrderByDescending(c => c.data!.item.master!.level).FirstOrDefault();
+            var cell = inView.FirstOrDefault(c => ReferenceEquals(c.data, pick))
+                ?? inView.OrderByDescending(c => rank(c.data!.item.master!)).ThenByDescending(c => c.data!.item.master!.value1).FirstOrDefault();
             if (cell != null) { s.onDecideItem(cell); if (s.hasPendingState) return; }
             if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
                 Console.Error.WriteLine($"no item turn: {pick.item.key} cell {cell != null} interactable {s.checkInteractable()} pending {s.hasPendingState}");
         }
         s.onClickFight();
+    }
+
+    /// <summary>The elements that strike the weaknesses of the next quest's enemies (from its battle detail); what the town stocks.</summary>
+    public HashSet<ElementType> wanted = new();
+
+    public void planFor(QuestData quest) =>
+        wanted = QuestBattleDetailDialog.buildList(quest).Select(d => d.enemy.element)
+            .SelectMany(foe => new[] { ElementType.Fire, ElementType.Water, ElementType.Wind, ElementType.Light, ElementType.Dark }.Where(e => affinity(e, foe) > 0))
+            .ToHashSet();
+
+    bool suits(ItemMasterData m) => wanted.Count == 0 || wanted.Contains(m.element) || m.neededOrbs.Any(n => n > 0);
+
+    /// <summary>1 when the element strikes the foe's weakness, -1 when the foe resists it, else 0.</summary>
+    public static int affinity(ElementType item, ElementType foe)
+    {
+        static ElementType beats(ElementType e) => e switch
+        {
+            ElementType.Water => ElementType.Fire, ElementType.Wind => ElementType.Water, ElementType.Fire => ElementType.Wind,
+            ElementType.Light => ElementType.Dark, ElementType.Dark => ElementType.Light, _ => ElementType.None,
+        };
+        if (item == ElementType.None || foe == ElementType.None) return 0;
+        if (beats(item) == foe) return 1;
+        if (beats(foe) == item && !(item is ElementType.Light or ElementType.Dark)) return -1;
+        return 0;
     }
 
     // ------------------------------------------------------------------ the title player
@@ -297,6 +329,8 @@ sealed class PlaythroughRun : IDisposable
     public void playQuest(string what, string to = "WorldMap", bool sturdy = true)
     {
         // a sturdy player: the run is about the flow of the screens, not the balance of the battles
+        if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
+            Console.Error.WriteLine($"{what}: bag {string.Join(" ", play.itemsInBag.identifiedItems.Select(i => i.key + "x" + i.count))} money {play.money} level {play.level}");
         if (sturdy && dungeon?.playerBattleCharacter is { } p) { p.maxHpExtra = 100_000; p.hp = p.maxHp; }
         until(() => active == to && settled, what, playDungeon, budget: 60_000);
     }
@@ -385,40 +419,76 @@ sealed class PlaythroughRun : IDisposable
         openFront(shop.onClickBuy, "buying");
         var view = (PurchaseView)shop.purchaseView!;
         int bought = 0;
-        var cells = view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.category == ItemCategory.Attack)
-            .OrderByDescending(c => c.data!.item!.level).ToList();
-        foreach (var cell in cells)
-            for (int i = 0; i < 3 && view.totalPrice + cell.data!.product.price <= play.money && cell.countUp(); i++) bought++;
+        // a bigger bag first, when it leaves money for the goods
+        view.onChangeCategory(ItemCategory.Special);
+        wait(1);
+        var bag = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.type == ItemType.BagCapacity
+            && c.data.item.level > play.bagCapacityLevel && c.data.product.price * 2 <= play.money);
+        if (bag != null && bag.countUp()) bought++;
+        view.onChangeCategory(ItemCategory.Attack);
+        wait(1);
+        // of the strongest grade on sale, the same of every element, round by round, scrolling through the list
+        var rowsOnSale = view.scrollView!.filteredDataList.Where(r => r.item?.category == ItemCategory.Attack).ToList();
+        uint top = rowsOnSale.Count == 0 ? 0 : rowsOnSale.Max(r => r.item!.level);
+        for (int round = 0; round < 5; round++)
+            scrollThrough(view.scrollView, () =>
+            {
+                foreach (var cell in view.scrollView.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item is { category: ItemCategory.Attack } i && i.level == top && suits(i) && c.data.selectedCount == round).ToList())
+                    if (view.totalPrice + cell.data!.product.price <= play.money && cell.countUp()) bought++;
+            });
         until(() => !dialogs.Any(), "the shop's refusals closed", answerTown);
         if (bought > 0)
         {
             view.onClickBuy();
             until(() => dialog<PurchaseDialog>() != null, "the purchase dialog");
             var purchase = dialog<PurchaseDialog>()!;
-            purchase.onClickPurchase();
-            wait(3);
-            if (purchase.isAlive() && dialogs.Any(d => d is not PurchaseDialog))
+            void closeRefusals()
             {
-                // the bag refuses (its room or its cost): the box takes them
-                until(() => dialogs.All(d => d is PurchaseDialog), "the refusal closed", closeNotices);
-                purchase.onClickSwitchBox();
-                purchase.onClickPurchase();
+                foreach (var d in dialogs.OfType<AbstractCommonSimpleDialog>().Where(d => d.opened && !d.closing).ToList()) d.onClickOK();
             }
-            until(() => !dialogs.Any(), "the purchase", closeNotices);
+            foreach (var target in new[] { ItemRepository.Bag, ItemRepository.ItemBox })
+            {
+                // the bag may refuse (its room or its cost): then the box
+                if (target == ItemRepository.ItemBox) purchase.onClickSwitchBox();
+                purchase.onClickPurchase();
+                wait(3);
+                if (!purchase.isAlive() || purchase.closing) break;
+                until(() => dialogs.All(d => d is PurchaseDialog), "the refusal closed", closeRefusals);
+            }
+            if (purchase.isAlive() && !purchase.closing) { purchase.onClickNo(); bought = 0; }
+            until(() => !dialogs.Any(), "the purchase", closeRefusals);
         }
         closeFront();
         leaveFacility();
         return bought;
     }
 
-    /// <summary>Sells one piece of the first row of the bag.</summary>
+    /// <summary>Drags the list from its top to its bottom in steps, calling the action at each step with the cells in view.</summary>
+    public void scrollThrough(AbstractScrollView list, Action atEachStep)
+    {
+        var scroll = list.view;
+        if (scroll == null) { atEachStep(); return; }
+        for (float p = 1f; p >= -0.01f; p -= 0.1f)
+        {
+            scroll.verticalNormalizedPosition = Math.Max(0f, p);
+            wait(1);
+            atEachStep();
+        }
+        scroll.verticalNormalizedPosition = 1f;
+        wait(1);
+    }
+
+    /// <summary>Sells one piece of the box's first row that is not an attack item (the box shown, its support tab).</summary>
     public bool sellOne()
     {
         openFacility(t => t.buttons.shop, "shop");
         var shop = town!.shopUI!;
         openFront(shop.onClickSell, "selling");
         var view = (SaleView)shop.saleView!;
-        var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && c.data != null);
+        view.onClickSwitchBox();
+        view.onChangeCategory(ItemCategory.Interference);
+        wait(2);
+        var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.master?.category == ItemCategory.Interference);
         bool sold = cell != null && cell.countUp();
         if (sold)
         {
@@ -463,6 +533,64 @@ sealed class PlaythroughRun : IDisposable
         closeFront();
         leaveFacility();
         return moved;
+    }
+
+    /// <summary>
+    /// In the office, moves attack items from the box into the bag, one piece at a time while the bag's
+    /// room and cost would take them, then moves them with the move button; the number of pieces moved.
+    /// </summary>
+    public uint stockBag()
+    {
+        openFacility(t => t.buttons.office, "office");
+        var office = town!.officeUI!;
+        openFront(office.onClickMyItem, "item management");
+        var view = (MyItemView)office.myItemView!;
+        // the support items (heals, boosts) wait in the box: the sturdy player needs the room for attacks
+        foreach (var category in new[] { ItemCategory.Support, ItemCategory.Interference })
+        {
+            view.onChangeCategory(category);
+            wait(2);
+            int out_ = 0;
+            foreach (var cell in view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.master?.category == category).ToList())
+                while (cell.countUp()) out_++;
+            if (out_ > 0)
+            {
+                view.onClickMove();
+                until(() => !dialogs.Any(), "the move into the box", answerTown);
+            }
+        }
+        view.onClickSwitchBox();
+        view.onChangeCategory(ItemCategory.Attack);
+        wait(2);
+        uint counted = 0;
+        IEnumerable<ItemData> chosen() => view.selectedItems.Where(e => e.Value > 0 && e.Key.item?.master != null)
+            .Select(e => new ItemData(e.Key.item!.master!, e.Value, true));
+        // the strongest first, the same of every element, round by round, scrolling through the box
+        for (int pass = 0; pass < 2; pass++)
+        for (int round = 0; round < 99; round++)
+        {
+            uint before = counted;
+            scrollThrough(view.scrollView!, () =>
+            {
+                foreach (var cell in view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.master is { category: ItemCategory.Attack } m
+                    && (pass == 1 || suits(m)) && c.data.selectedCount == round)
+                    .OrderByDescending(c => c.data!.item!.master!.value1).ToList())
+                {
+                    if (!cell.countUp()) continue;
+                    if (ItemLimits.refusal(play, chosen(), ItemRepository.Bag) != null) { cell.countDown(); continue; }
+                    counted++;
+                }
+            });
+            if (counted == before) break;
+        }
+        if (counted > 0)
+        {
+            view.onClickMove();
+            until(() => !dialogs.Any(), "the move into the bag", answerTown);
+        }
+        closeFront();
+        leaveFacility();
+        return counted;
     }
 
     public void gate()

@@ -124,16 +124,21 @@ public class PlaythroughTests
         Assert.Equal(run.play.money, run.saved.playData!.money);
         Assert.Equal(run.salary.now.Date.Ticks, TimeUtilDate(run.saved.playData.payStatementTimestamp));
         run.appraiseAll();
-        run.sellOne();
+        ulong beforeSale = run.play.money;
+        if (run.sellOne()) Assert.True(run.play.money > beforeSale);
         run.moveOne();
         run.buyAttackItems();
         Assert.Equal(run.play.money, run.saved.playData!.money);
+        uint inBag = attackPieces(run.play.itemsInBag);
+        uint moved = run.stockBag();
+        Assert.Equal(inBag + moved, attackPieces(run.saved.playData!.itemsInBag));
         run.gate();
         run.note("town");
         return run;
     }
 
-    static PlaythroughRun townVisitFirst(PlaythroughRun run) => townVisit(run);
+    static uint attackPieces(ItemContainer c) =>
+        (uint)c.identifiedItems.Where(i => i.master?.category == ItemCategory.Attack).Sum(i => (long)i.count);
 
     static long TimeUtilDate(long t) => Game.Framework.TimeUtil.toDateTimestamp(t);
 
@@ -155,7 +160,8 @@ public class PlaythroughTests
         run.gate();
         run.note("town tutorial");
         // stock up for the monsters ahead
-        run = townVisitFirst(run);
+        run.planFor(run.data.getQuest("tu_orb")!);
+        townVisit(run);
     }
 
     [Theory]
@@ -194,11 +200,28 @@ public class PlaythroughTests
             }
             townTutorial(run);
 
-            // The rest of the chain (the orb tutorial, an escape, a defeat, a return, a restart, the ending)
-            // has its helpers below (complete, escape, lose, returnFrom, resumeAfterRestart, ending); it
-            // waits on a bag stocked for the orb tutorial's six battles: bought goods go to the box when the
-            // bag refuses them, and nothing yet moves them back before the gate.
-            Assert.Equal("WorldMap", run.active);
+            var chain = run.data.quests.Values.Where(q => q.type is QuestType.Normal or QuestType.Tutorial && !run.play.isCompletedQuest(q.key)).ToList();
+            var final = chain.Single(q => q.key == "q5_final");
+            chain.Remove(final);
+            chain.Add(final);
+            int sinceTown = 0;
+            foreach (var quest in chain)
+            {
+                string q = quest.key;
+                if (sinceTown >= 1 && run.atMap().townSymbol!.interactable) { run.planFor(quest); townVisit(run); sinceTown = 0; }
+                switch (q)
+                {
+                    case "q1_01": escape(run, q); break;
+                    case "q1_02": lose(run, q); break;
+                    case "q1_03": returnFrom(run, q); break;
+                    case "q2_01": run = resumeAfterRestart(run, dir, language, q); break;
+                    case "q5_final": ending(run, q); break;
+                    default: complete(run, q); break;
+                }
+                sinceTown++;
+                run.note(q);
+            }
+            Assert.Equal("Title", run.active);
             Assert.Empty(run.errors);
 
         }
