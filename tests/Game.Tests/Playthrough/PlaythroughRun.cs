@@ -232,8 +232,16 @@ sealed class PlaythroughRun : IDisposable
             .SelectMany(d => Enumerable.Range(0, d.item.master!.neededOrbs.Length).Where(i => d.item.master.neededOrbs[i] > 0).Select(i => (ElementType)i))
             .ToHashSet();
         int rank(ItemMasterData m) => (m.orbs.Any(wanted.Contains) ? 2 : 0) + affinity(m.element, foe);
-        if (!byHand) pick ??= rows.Where(d => d.item.master?.category == ItemCategory.Attack)
-            .OrderByDescending(d => d.item.master!.neededOrbs.Any(n => n > 0)).ThenByDescending(d => rank(d.item.master!)).ThenByDescending(d => d.item.master!.value1).FirstOrDefault();
+        // the weakest item that should fell the enemy at a blow, else the strongest: the strong ones are kept for the bosses
+        uint foeHp = s.enemyBattleCharacter?.hp ?? 0;
+        double blow(ItemMasterData m) => m.value1 * (affinity(m.element, foe) > 0 ? 1.5 : affinity(m.element, foe) < 0 ? 0.5 : 1.0);
+        BattleItemData? choose(IEnumerable<BattleItemData> from)
+        {
+            var attacks = from.Where(d => d.item.master?.category == ItemCategory.Attack).ToList();
+            return attacks.Where(d => blow(d.item.master!) >= foeHp).OrderBy(d => blow(d.item.master!)).FirstOrDefault()
+                ?? attacks.OrderByDescending(d => d.item.master!.neededOrbs.Any(n => n > 0)).ThenByDescending(d => rank(d.item.master!)).ThenByDescending(d => blow(d.item.master!)).FirstOrDefault();
+        }
+        if (!byHand) pick ??= choose(rows);
         if (pick != null && list != null)
         {
             s.onClickItem();
@@ -241,22 +249,40 @@ sealed class PlaythroughRun : IDisposable
             // the list makes cells for the rows in view only: the row chosen, or the strongest of its kind in view
             var inView = list.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data is { available: true, battleItem.available: true }
                 && c.data.item.master?.type is { } t && (pick.item.master!.type == ItemType.Heal ? t == ItemType.Heal : c.data.item.master.category == ItemCategory.Attack)).ToList();
-            var cell = inView.FirstOrDefault(c => ReferenceEquals(c.data, pick))
-                ?? inView.OrderByDescending(c => rank(c.data!.item.master!)).ThenByDescending(c => c.data!.item.master!.value1).FirstOrDefault();
+            var cell = inView.FirstOrDefault(c => ReferenceEquals(c.data, pick));
+            if (cell == null && choose(inView.Select(c => c.data!)) is { } other) cell = inView.First(c => ReferenceEquals(c.data, other));
             if (cell != null) { s.onDecideItem(cell); if (s.hasPendingState) return; }
             if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
                 Console.Error.WriteLine($"no item turn: {pick.item.key} cell {cell != null} interactable {s.checkInteractable()} pending {s.hasPendingState}");
         }
+        // out of items before a monster: a normal quest is left by escape (the town restocks), a tutorial fights on
+        if (!byHand && !s.isTutorial && !s.quest.isOpening && s.enemyBattleCharacter is { data.isHuman: false })
+        {
+            outOfItems++;
+            s.onClickEscape();
+            return;
+        }
         s.onClickFight();
     }
+
+    /// <summary>How often the player left a quest for want of items.</summary>
+    public int outOfItems;
 
     /// <summary>The elements that strike the weaknesses of the next quest's enemies (from its battle detail); what the town stocks.</summary>
     public HashSet<ElementType> wanted = new();
 
-    public void planFor(QuestData quest) =>
-        wanted = QuestBattleDetailDialog.buildList(quest).Select(d => d.enemy.element)
-            .SelectMany(foe => new[] { ElementType.Fire, ElementType.Water, ElementType.Wind, ElementType.Light, ElementType.Dark }.Where(e => affinity(e, foe) > 0))
-            .ToHashSet();
+    public HashSet<ElementType> wantedForBoss = new();
+
+    static readonly ElementType[] elements = { ElementType.Fire, ElementType.Water, ElementType.Wind, ElementType.Light, ElementType.Dark };
+
+    public void planFor(QuestData quest)
+    {
+        var list = QuestBattleDetailDialog.buildList(quest);
+        wanted = list.Select(d => d.enemy.element).SelectMany(foe => elements.Where(e => affinity(e, foe) > 0)).ToHashSet();
+        wantedForBoss = list.Where(d => d.isBoss).Select(d => d.finalForm.element).SelectMany(foe => elements.Where(e => affinity(e, foe) > 0)).ToHashSet();
+    }
+
+    int score(ItemMasterData m) => (wantedForBoss.Contains(m.element) ? 2 : 0) + (wanted.Contains(m.element) ? 1 : 0);
 
     bool suits(ItemMasterData m) => wanted.Count == 0 || wanted.Contains(m.element) || m.neededOrbs.Any(n => n > 0);
 
@@ -430,12 +456,21 @@ sealed class PlaythroughRun : IDisposable
         // of the strongest grade on sale, the same of every element, round by round, scrolling through the list
         var rowsOnSale = view.scrollView!.filteredDataList.Where(r => r.item?.category == ItemCategory.Attack).ToList();
         uint top = rowsOnSale.Count == 0 ? 0 : rowsOnSale.Max(r => r.item!.level);
-        for (int round = 0; round < 5; round++)
+        for (int round = 0; round < 30 && bought < 30; round++)
+        {
+            int before = bought;
             scrollThrough(view.scrollView, () =>
             {
-                foreach (var cell in view.scrollView.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item is { category: ItemCategory.Attack } i && i.level == top && suits(i) && c.data.selectedCount == round).ToList())
+                // the great items that wait for three orbs of the elements carried
+                foreach (var cell in view.scrollView.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item is { category: ItemCategory.Attack } i
+                    && Enumerable.Range(0, i.neededOrbs.Length).Any(e => i.neededOrbs[e] > 0 && wanted.Contains((ElementType)e)) && c.data.selectedCount < Math.Min(round + 1, 4)).ToList())
+                    if (view.totalPrice + cell.data!.product.price <= play.money && cell.countUp()) bought++;
+                foreach (var cell in view.scrollView.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item is { category: ItemCategory.Attack } i && i.level == top && suits(i)
+                    && c.data.selectedCount < (score(i) >= 2 ? 3 * (round + 1) : round + 1)).ToList())
                     if (view.totalPrice + cell.data!.product.price <= play.money && cell.countUp()) bought++;
             });
+            if (bought == before) break;
+        }
         until(() => !dialogs.Any(), "the shop's refusals closed", answerTown);
         if (bought > 0)
         {
@@ -565,23 +600,26 @@ sealed class PlaythroughRun : IDisposable
         uint counted = 0;
         IEnumerable<ItemData> chosen() => view.selectedItems.Where(e => e.Value > 0 && e.Key.item?.master != null)
             .Select(e => new ItemData(e.Key.item!.master!, e.Value, true));
-        // the strongest first, the same of every element, round by round, scrolling through the box
-        for (int pass = 0; pass < 2; pass++)
-        for (int round = 0; round < 99; round++)
+        // the strongest first (those for the next quest's enemies before the rest), each row as far as the bag takes it
+        var order = view.scrollView!.filteredDataList.Where(r => r.item?.master is { category: ItemCategory.Attack }).ToList()
+            .OrderByDescending(r => r.item!.master!.neededOrbs.Any(n => n > 0) && suits(r.item.master)).ThenByDescending(r => score(r.item!.master!)).ThenByDescending(r => r.item!.master!.value1).ToList();
+        foreach (var row in order)
         {
-            uint before = counted;
+            bool done = false;
             scrollThrough(view.scrollView!, () =>
             {
-                foreach (var cell in view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.master is { category: ItemCategory.Attack } m
-                    && (pass == 1 || suits(m)) && c.data.selectedCount == round)
-                    .OrderByDescending(c => c.data!.item!.master!.value1).ToList())
+                if (done) return;
+                var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && ReferenceEquals(c.data, row));
+                if (cell == null) return;
+                done = true;
+                bool great = row.item!.master!.neededOrbs.Any(n => n > 0);
+                if (great && !suits(row.item.master)) return;
+                while ((!great || row.selectedCount < 3) && cell.countUp())
                 {
-                    if (!cell.countUp()) continue;
-                    if (ItemLimits.refusal(play, chosen(), ItemRepository.Bag) != null) { cell.countDown(); continue; }
+                    if (ItemLimits.refusal(play, chosen(), ItemRepository.Bag) != null) { cell.countDown(); break; }
                     counted++;
                 }
             });
-            if (counted == before) break;
         }
         if (counted > 0)
         {
