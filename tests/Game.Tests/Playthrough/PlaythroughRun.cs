@@ -45,13 +45,18 @@ sealed class ClockedSalary : ITownSalary
 /// </summary>
 sealed class PlaythroughRun : IDisposable
 {
-    public readonly HeadlessHost host = new(0.05f);
+    readonly HeadlessHost? _host;
+    readonly Action _stepOnce;
+    public readonly Runtime runtime;
     public readonly string dir;
     public readonly SystemLanguage language;
     public readonly ClockedSalary salary;
     public readonly List<string> errors = new();
     public readonly List<string> steps = new();
-    public Runtime runtime => host.runtime;
+    /// <summary>Called after every frame (the window run takes its pictures here).</summary>
+    public Action? afterFrame;
+    /// <summary>Taps go to the buttons' handlers instead of the pointer (a real window feeds the pointer itself).</summary>
+    public readonly bool tapsByHandler;
 
     /// <summary>How a dungeon dialog is answered: true for yes / OK, false for no, null leaves it.</summary>
     public Func<AbstractDialog, bool?> answer = _ => true;
@@ -59,13 +64,26 @@ sealed class PlaythroughRun : IDisposable
     public Action<DungeonScene> act;
     public int frames;
 
-    public PlaythroughRun(string dir, SystemLanguage language, int seed, ClockedSalary? salary = null)
+    /// <param name="windowRuntime">A runtime already driven by a window host; without it the run is headless.</param>
+    public PlaythroughRun(string dir, SystemLanguage language, int seed, ClockedSalary? salary = null, Runtime? windowRuntime = null)
     {
+        if (windowRuntime != null)
+        {
+            runtime = windowRuntime;
+            _stepOnce = () => windowRuntime.step(0.05f);
+            tapsByHandler = true;
+        }
+        else
+        {
+            _host = new HeadlessHost(0.05f);
+            runtime = _host.runtime;
+            _stepOnce = () => _host.step();
+        }
         this.dir = dir;
         this.language = language;
         this.salary = salary ?? new ClockedSalary();
         act = s => fightWithItems(s);
-        ResourceStore.install(runtime);
+        if (windowRuntime == null) ResourceStore.install(runtime);
         StorageRoots.current = StorageRoots.under(Path.Combine(dir, "storage"));
         I18N.configure(PreferenceStore.openIn(StorageRoots.current), () => language);
         DataManager.showErrorScreen = false;
@@ -144,8 +162,7 @@ sealed class PlaythroughRun : IDisposable
             if (errors.Count > 0) Assert.Fail($"an error was logged while waiting for {what} ({where()}): {string.Join("\n", errors)}");
             each?.Invoke();
             if (done()) return;
-            host.step();
-            frames++;
+            stepOnce();
             string now = signature();
             if (now == last)
             {
@@ -158,14 +175,29 @@ sealed class PlaythroughRun : IDisposable
 
     public void wait(int n, Action? each = null)
     {
-        for (int i = 0; i < n; i++) { each?.Invoke(); host.step(); frames++; }
+        for (int i = 0; i < n; i++) { each?.Invoke(); stepOnce(); }
     }
 
     public void note(string step) => steps.Add(step);
 
+    public void stepOnce()
+    {
+        _stepOnce();
+        frames++;
+        afterFrame?.Invoke();
+    }
+
     /// <summary>A real tap (release, press, release) at the middle of the component's rectangle.</summary>
     public void tap(Component target)
     {
+        if (tapsByHandler)
+        {
+            if (target is UiButton b) b.onClick.invoke();
+            else if (target is AbstractWorldMapSymbol sym) sym.onClick();
+            else throw new ArgumentException($"no handler to tap on {target.GetType().Name}");
+            stepOnce();
+            return;
+        }
         var rt = (RectTransform)target.transform;
         var c = rt.getWorldCorners();
         var middle = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
@@ -173,8 +205,7 @@ sealed class PlaythroughRun : IDisposable
         foreach (var down in new[] { false, true, false })
         {
             Pointer.current.feed(at, down);
-            host.step();
-            frames++;
+            stepOnce();
         }
     }
 
@@ -642,6 +673,6 @@ sealed class PlaythroughRun : IDisposable
     public void Dispose()
     {
         Log.listener = null;
-        host.Dispose();
+        _host?.Dispose();
     }
 }

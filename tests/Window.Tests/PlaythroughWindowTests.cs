@@ -1,0 +1,118 @@
+using Engine;
+using Engine.RaylibBackend;
+using Engine.Content;
+using Engine.Rendering;
+using Game.Dungeon;
+using Game.MasterData;
+using Game.Model;
+using Game.Platform;
+using Game.Presentation;
+using Game.Tests.Playthrough;
+using Game.Town;
+using State = Game.Dungeon.DungeonScene.State;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The headless playthrough's driver in the real window: a new game from "Init" through the first-run
+/// dialogs, the opening, the tutorial quests, the town tutorial and a day in town, with a picture of each
+/// scene in the test output folder (playthrough-window/).
+/// </summary>
+[Collection("window")]
+public class PlaythroughWindowTests
+{
+    static string shots => Path.Combine(AppContext.BaseDirectory, "playthrough-window");
+
+    [Fact]
+    public void a_new_game_plays_in_the_window_with_a_picture_of_each_scene()
+    {
+        Desktop.requireDisplay();
+        Directory.CreateDirectory(shots);
+        var dir = Directory.CreateTempSubdirectory("playthrough-window-").FullName;
+        var runtime = new Runtime();
+        runtime.makeCurrent();
+        RaylibWindow.open("playthrough test", 667, hidden: true);
+        var taken = new Dictionary<string, string>();
+        PlaythroughRun? run = null;
+        try
+        {
+            _ = new RaylibHost(runtime);
+            // as fast as the machine draws: the run steps fixed frames, and it is thousands of them
+            Raylib_cs.Raylib.SetTargetFPS(0);
+            ResourceStore.install(runtime);
+            run = new PlaythroughRun(dir, SystemLanguage.Japanese, 17, windowRuntime: runtime);
+            var r = run;
+            // a picture is taken once its moment has held for a few frames (opening fades and slides over)
+            var pending = new List<(string name, Func<bool> moment)>
+            {
+                ("title", () => r.title is { isInitialized: true } && r.settled && !r.dialogs.Any()),
+                ("dungeon-battle", () => r.dungeon is { currentState: State.PlayerAction or State.PlayerUpdate or State.PlayerFight or State.ItemEffect or State.EnemyUpdate or State.EnemyAction } d
+                    && d.enemyBattleCharacter != null && !r.dialogs.Any() && r.active == "Dungeon" && r.settled),
+                ("worldmap", () => r.map is { isInitialized: true } && r.settled && !r.dialogs.Any()),
+                ("town", () => r.town is { isInitialized: true, state: TownScene.State.None } t && r.settled && !r.dialogs.Any() && t.uiController is { opened: false, isInTransition: false } && !t.isTutorial),
+                ("facility", () => r.town is { } t && t.uiController is { opened: true, isInTransition: false } && t.uiController.frontController is { opened: true, isInTransition: false } && !r.dialogs.Any()),
+                ("pay-statement", () => r.dialog<PayStatementDialog>() is { } p && p.opened),
+            };
+            AsyncOperation? op = null;
+            string? opName = null;
+            var held = new Dictionary<string, int>();
+            run.afterFrame = () =>
+            {
+                if (op != null) { Assert.True(op.isDone && op.error == null, op.error); taken[opName!] = Path.Combine(shots, opName + ".png"); op = null; }
+                foreach (var p in pending) held[p.name] = p.moment() ? held.GetValueOrDefault(p.name) + 1 : 0;
+                var next = pending.FirstOrDefault(p => held[p.name] >= 12);
+                if (next.name == null) return;
+                pending.Remove(next);
+                opName = next.name;
+                op = ScreenCapture.captureAtEndOfFrame(Path.Combine(shots, next.name + ".png"));
+            };
+
+            run.until(() => run.title is { isInitialized: true } && run.settled, "the title");
+            run.wait(15);
+            run.title!.onTapStart();
+            run.until(() => run.active == "Dungeon" && run.settled, "the opening", () => run.answerTitle("ミナト"));
+            run.until(() => run.active == "WorldMap" && run.settled, "the world map after the opening", run.playDungeon);
+            run.atMap();
+            run.wait(15);
+            foreach (var q in new[] { "tu_quest1", "tu_quest2", "tu_quest3" })
+            {
+                run.depart(q);
+                run.playQuest(q);
+                Assert.True(run.saved.playData!.isCompletedQuest(q), q);
+            }
+            run.enterTown();
+            run.playTownScript("the town's first visit");
+            run.openFacility(t => t.buttons.office, "office");
+            run.playTownScript("the office's first visit");
+            run.leaveFacility();
+            run.openFacility(t => t.buttons.shop, "shop");
+            run.playTownScript("the shop's first visit");
+            run.leaveFacility();
+            run.playTownScript("the end of the town tutorial");
+            Assert.True(run.saved.playData!.isCompletedTutorial(TutorialFlag.Town));
+            run.townIdle();
+            run.wait(15);
+            run.gate();
+            // the next day: the pay statement, then the shop
+            run.salary.now = run.salary.now.AddDays(1);
+            run.enterTown();
+            run.until(() => run.dialog<PayStatementDialog>() != null, "the pay statement", run.closeNotices);
+            run.wait(20);
+            run.townIdle();
+            run.buyAttackItems();
+            run.wait(3);
+            Assert.Empty(run.errors);
+        }
+        finally
+        {
+            run?.Dispose();
+            runtime.quit();
+            Log.enabled = true;
+            RaylibWindow.close();
+            Runtime.clearCurrent();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        foreach (var name in new[] { "title", "dungeon-battle", "worldmap", "town", "facility", "pay-statement" })
+            Assert.True(taken.ContainsKey(name) && File.Exists(taken[name]), $"no picture of the {name}; taken: {string.Join(", ", taken.Keys)}");
+    }
+}
