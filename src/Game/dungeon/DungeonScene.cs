@@ -152,6 +152,12 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     public uint playerUpdateCount => _playerUpdateCount;
     public bool skipSpawnEnemy => _skipSpawnEnemy;
     public State stateAfterTutorial => _stateAfterTutorial;
+    /// <summary>The ending's return to the title has begun.</summary>
+    public bool isReturningToTitle => _returningToTitle;
+    /// <summary>The event skip button shows.</summary>
+    public bool skipButtonShown => _skipButton.isAlive() && _skipButton!.gameObject.activeInHierarchy;
+    /// <summary>The staff roll of the ending, when the layout has one.</summary>
+    public StaffView? staffView => _staffView.isAlive() ? _staffView : null;
     /// <summary>The data manager's suspended-quest record; none once the quest has been left.</summary>
     public DungeonPlayData? dungeonPlayData => DataManager.instance?.dungeonPlayData;
     /// <summary>The round being played: the suspended record's progress (0 without one).</summary>
