@@ -41,7 +41,9 @@ sealed class DungeonFixture : IDisposable
 
     /// <param name="shippedLayout">Plays in the shipped layouts "scenes:Dungeon" and "scenes:WorldMap" instead of the fixture's small ones.</param>
     /// <param name="language">The device's language (the running language of a new game).</param>
-    public DungeonFixture(int seed = 7, string? reuseDir = null, bool shippedLayout = false, SystemLanguage language = SystemLanguage.Japanese)
+    /// <param name="editTables">Changes the tables (given their folder) before the game reads them.</param>
+    public DungeonFixture(int seed = 7, string? reuseDir = null, bool shippedLayout = false, SystemLanguage language = SystemLanguage.Japanese,
+        Action<string>? editTables = null)
     {
         _ownsDir = reuseDir == null;
         dir = reuseDir ?? Directory.CreateTempSubdirectory("dungeon-").FullName;
@@ -56,7 +58,11 @@ sealed class DungeonFixture : IDisposable
         SePlayer.handler = (se, v) => sounds.Add(se);
         AnalyticsUtil.service = new Recorder(analytics);
         GameRandom.seed(seed);
-        if (_ownsDir) DungeonContent.write(dir, shippedLayout);
+        if (_ownsDir)
+        {
+            DungeonContent.write(dir, shippedLayout);
+            editTables?.Invoke(Path.Combine(dir, "tables", "Data", "MasterData"));
+        }
         else if (File.Exists(playDataFile)) _lastSave = new FileInfo(playDataFile).LastWriteTimeUtc;
         runtime.loadScene("DungeonTestStart");
         host.step(2);

@@ -1,0 +1,76 @@
+using Game.Dungeon;
+using Game.MasterData;
+using Game.Model;
+using static Game.Dungeon.DungeonScene;
+using C = Game.Tests.Dungeon.DungeonContent;
+
+namespace Game.Tests.Dungeon;
+
+/// <summary>The scene's event modes where the shipped story does not reach: a defeat with nothing to follow, resets.</summary>
+public class DungeonEventModeTests
+{
+    static void keepRows(string tables, string table, Func<string, bool> keep)
+    {
+        var file = Path.Combine(tables, table + ".csv");
+        var lines = File.ReadAllLines(file);
+        File.WriteAllLines(file, lines.Take(1).Concat(lines.Skip(1).Where(keep)));
+    }
+
+    [Theory]
+    [InlineData("no script for the defeat")]
+    [InlineData("a script for the defeat that names no event")]
+    public void an_opening_defeat_with_no_event_to_follow_ends_the_opening_at_the_world_map(string variant)
+    {
+        using var f = new DungeonFixture(editTables: t => keepRows(t, "TutorialQuestEventData", line =>
+            variant.StartsWith("no") ? !line.StartsWith("FirstLose,") : !line.StartsWith("FirstLose,QuestEvent,")));
+        Assert.Equal(variant.StartsWith("no"), !f.data.tutorialQuestEvents.ContainsKey(TutorialQuestEventTiming.FirstLose));
+        var opening = f.data.openingQuest!;
+        f.start(opening.key);
+        f.playToWorldMap();
+
+        var s = f.states.ToList();
+        int lose = s.IndexOf(State.Lose);
+        Assert.True(lose > 0);
+        Assert.DoesNotContain(State.Event, s.Skip(lose));
+        Assert.Null(f.saved.dungeonPlayData);
+        Assert.False(File.Exists(f.dungeonPlayDataFile));
+        Assert.True(f.saved.playData!.isCompletedTutorial(TutorialFlag.Opening));
+        Assert.False(f.saved.playData.isCompletedQuest(opening.key));
+    }
+
+    [Fact]
+    public void a_reset_acts_only_for_the_event_the_current_state_plays()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        var scene = f.start(C.stage);
+        // the pre-event of the first round puts the player on the stage at once and waits
+        f.playUntil(() => scene.currentState == State.Event && scene.getEventCharacter(EventCharacterType.Player) != null, what: "the event");
+        var state = (EventState)scene.currentStateObject!;
+        var playing = state.playing!;
+
+        // a reset asked for by an event that this state does not play is dropped: nothing is cleared
+        var stranger = new QuestEvent(f.data.getEvent(C.stage)!, false, scene);
+        scene.resetEvent(stranger);
+        for (int i = 0; i < 15; i++) f.step();
+        Assert.False(scene.taskQueue.hasTasks);
+        Assert.NotNull(scene.getEventCharacter(EventCharacterType.Player));
+        Assert.Equal(0, stranger.index);
+        Assert.Same(state, scene.currentStateObject);
+
+        // the event's own reset clears the stage and starts it again from where it stands
+        int index = playing.index;
+        scene.resetEvent(playing);
+        f.playUntil(() => !scene.taskQueue.hasTasks, 200, "the reset");
+        Assert.Null(scene.getEventCharacter(EventCharacterType.Player));
+        Assert.Equal(index, playing.index);
+        Assert.Same(state, scene.currentStateObject);
+
+        // a reset still fading when the event has ended acts on nothing that follows
+        scene.resetEvent(playing);
+        scene.onClickSkipEvent();
+        f.playUntil(() => !scene.taskQueue.hasTasks && scene.currentState != State.Event, 400, "the end of the event");
+        Assert.NotEqual(State.Event, scene.currentState);
+        f.playToWorldMap();
+        Assert.True(f.saved.playData!.isCompletedQuest(C.stage));
+    }
+}
