@@ -73,4 +73,31 @@ public class DungeonEventModeTests
         f.playToWorldMap();
         Assert.True(f.saved.playData!.isCompletedQuest(C.stage));
     }
+
+    [Fact]
+    public void skipping_the_ending_during_the_staff_roll_goes_to_the_title_after_the_closing_message()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        ulong money0 = f.play.money;
+        bool hold = false;
+        f.answer = d => hold ? null : true;
+        var scene = f.start(C.final);
+        f.playUntil(() => scene.currentState == State.Ending && scene.staffView is { isDone: false, currentData: not null }, what: "the staff roll");
+        Assert.True(scene.staffView!.gameObject.activeInHierarchy);
+        hold = true;
+        scene.onClickSkipEvent();
+        Assert.True(scene.isReturningToTitle);
+        f.playUntil(() => scene.uiRoot!.hasDialogs, 400, "the closing message");
+        // nothing is recorded while the message shows, however often skip is tapped
+        for (int i = 0; i < 20; i++) { scene.onClickSkipEvent(); f.step(); }
+        Assert.Equal(State.None, scene.currentState);
+        Assert.False(f.play.isCompletedQuest(C.final));
+        Assert.NotNull(f.saved.dungeonPlayData);
+        hold = false;
+        f.playUntil(() => f.active == "Title" && !f.manager.isInSceneTransition, 400, "the title");
+        var saved = f.saved;
+        Assert.Null(saved.dungeonPlayData);
+        Assert.True(saved.playData!.isCompletedQuest(C.final));
+        Assert.Equal(money0 + C.weakMoney + 500, saved.playData.money);
+    }
 }

@@ -122,6 +122,7 @@ public class ShippedStoryPlaythroughTests
             if (s.enemyBattleCharacter is { alive: true } enemy) enemy.onDirectDamage(enemy.hp);
             s.onClickFight();
         };
+        bool skipShownInFinal = false;
         var staffTitles = new HashSet<string>();
         bool tappedDuringReturn = false;
         f.playUntil(() =>
@@ -129,6 +130,7 @@ public class ShippedStoryPlaythroughTests
             if (f.scene is { } s)
             {
                 if (s.currentState == State.Result) moneyAtResult ??= f.play.money;
+                if (s.currentState == State.Event && s.skipButtonShown) skipShownInFinal = true;
                 if (s.staffView is { currentData: { } d }) staffTitles.Add(d.title);
                 // once the roll has ended by itself, skip is tapped every frame until the title comes
                 if (s.isReturningToTitle) { s.onClickSkipEvent(); tappedDuringReturn = true; }
@@ -136,6 +138,8 @@ public class ShippedStoryPlaythroughTests
             return f.active == "Title" && !f.manager.isInSceneTransition;
         }, 30_000, "the title after the ending");
         Assert.True(tappedDuringReturn);
+        // a normal quest's events can be skipped
+        Assert.True(skipShownInFinal);
         var s2 = f.states.ToList();
         Assert.Equal(new[] { State.Result, State.SwitchToEvent, State.Event, State.SwitchToEnding, State.Ending, State.None },
             s2.SkipWhile(x => x != State.Result));
