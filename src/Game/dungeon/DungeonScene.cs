@@ -156,6 +156,10 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     public bool isReturningToTitle => _returningToTitle;
     /// <summary>The event skip button shows.</summary>
     public bool skipButtonShown => _skipButton.isAlive() && _skipButton!.gameObject.activeInHierarchy;
+    /// <summary>The command buttons (fight, item, escape).</summary>
+    public Buttons buttons => _buttons;
+    /// <summary>Whether the story log is the page on top of the command area.</summary>
+    public bool isStoryViewShown => isStoryViewOnTop;
     /// <summary>The staff roll of the ending, when the layout has one.</summary>
     public StaffView? staffView => _staffView.isAlive() ? _staffView : null;
     /// <summary>The data manager's suspended-quest record; none once the quest has been left.</summary>

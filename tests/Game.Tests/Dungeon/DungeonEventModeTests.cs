@@ -100,4 +100,34 @@ public class DungeonEventModeTests
         Assert.True(saved.playData!.isCompletedQuest(C.final));
         Assert.Equal(money0 + C.weakMoney + 500, saved.playData.money);
     }
+
+    [Fact]
+    public void a_tutorial_moment_opens_the_story_log_and_limits_the_commands_until_the_next_moment()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        f.play.completeTutorial(TutorialFlag.Opening);
+        var seen = new List<(uint progress, uint turn, bool fight, bool item, bool escape)>();
+        bool logDuringTutorial = true, logDuringTurn = false;
+        f.act = s =>
+        {
+            var b = s.buttons;
+            seen.Add((s.progress, s.playerUpdateCount, b.fight!.interactable, b.item!.interactable, b.escape!.interactable));
+            logDuringTurn |= s.isStoryViewShown;
+            s.onClickFight();
+        };
+        var scene = f.start("tu_quest1");
+        scene.playerBattleCharacter!.maxHpExtra = 10_000;
+        scene.playerBattleCharacter.hp = scene.playerBattleCharacter.maxHp;
+        f.playUntil(() =>
+        {
+            // the log is on top once a tutorial's lines show
+            if (scene.currentState == State.Tutorial && scene.storyView is { hasData: true } && !scene.isStoryViewShown) logDuringTutorial = false;
+            return scene.progress == 1;
+        }, 6000, "the second round");
+        Assert.True(logDuringTutorial);
+        Assert.False(logDuringTurn);
+        // the first battle's moment lets only the fight through; the second turn's moment adds the items; escape never
+        Assert.Equal((0u, 1u, true, false, false), seen.First(t => t.turn == 1));
+        Assert.Equal((0u, 2u, true, true, false), seen.First(t => t.turn == 2));
+    }
 }
