@@ -1,6 +1,8 @@
 using Game.Dungeon;
 using Game.MasterData;
 using Game.Model;
+using Game.Platform;
+using Game.Presentation;
 using static Game.Dungeon.DungeonScene;
 using C = Game.Tests.Dungeon.DungeonContent;
 
@@ -129,5 +131,27 @@ public class DungeonEventModeTests
         // the first battle's moment lets only the fight through; the second turn's moment adds the items; escape never
         Assert.Equal((0u, 1u, true, false, false), seen.First(t => t.turn == 1));
         Assert.Equal((0u, 2u, true, true, false), seen.First(t => t.turn == 2));
+    }
+
+    /// <summary>The loop of the music that plays now, by its resource path; none in silence.</summary>
+    static string? music()
+    {
+        var source = SoundManager.instance!.player.currentBGMSource;
+        return source.playing ? source.loop?.clip?.name : null;
+    }
+
+    static string loopOf(BGMType type) => Path.GetFileName(ResourcePath.getPath(type.getData()!.loop!.Value)!);
+
+    [Fact]
+    public void leaving_an_event_that_changed_the_music_plays_the_battle_music_again()
+    {
+        using var f = new DungeonFixture(editTables: t => File.AppendAllText(Path.Combine(t, "QuestEventData.csv"), "zt_pre,ChangeBGM,,,,,Ending,,,,,,\n"));
+        var scene = f.start(C.three);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        Assert.EndsWith(loopOf(BGMType.Battle1), music());
+        f.playUntil(() => scene.currentState == State.Event && scene.progress == 1, what: "the chest round's event");
+        f.playUntil(() => music()?.EndsWith(loopOf(BGMType.Ending)) == true, 200, "the event's music");
+        f.playUntil(() => scene.currentState == State.Start, 400, "the way back to the battle");
+        Assert.EndsWith(loopOf(BGMType.Battle1), music());
     }
 }
