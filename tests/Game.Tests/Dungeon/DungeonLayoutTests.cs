@@ -147,6 +147,34 @@ public class DungeonLayoutTests
             }
     }
 
+    [Fact]
+    public void the_back_button_pops_in_and_out_and_hides_at_once_when_skipped()
+    {
+        using var l = new Layout();
+        l.host.step();
+        var back = l.field<BackButton>("_backButton");
+        var image = back.sprite!;
+        back.close(skipAnimation: true);
+        Assert.False(image.enabled);
+
+        back.open(skipAnimation: false);
+        Assert.True(image.enabled);
+        l.host.step(2);
+        Assert.True(back.transform.localScale.X < 1f, "the arrow does not grow in");
+        l.host.stepSeconds(0.4f);
+        Assert.Equal(1f, image.color.a, 3);
+        Assert.Equal(1f, back.transform.localScale.X, 3);
+
+        back.close(skipAnimation: false);
+        l.host.stepSeconds(0.4f);
+        Assert.Equal(0f, image.color.a, 3);
+
+        back.open(skipAnimation: true);
+        l.host.step(2);
+        Assert.Equal(1f, image.color.a, 3);
+        Assert.Equal(1f, back.transform.localScale.X, 3);
+    }
+
     static IEnumerable<string> column(string table, string name)
     {
         var lines = File.ReadAllLines(Path.Combine(ResourceStore.defaultRoots[0], "Data", "MasterData", table + ".csv"));
