@@ -97,7 +97,6 @@ public class DungeonWindowTests
             var body = enemy.getComponentInChildren<SpriteRenderer>()!;
             body.sprite = store.load<Sprite>(ResourcePath.getEnemySpritePath("enemy_thorn_wolf"));
             Assert.NotNull(body.sprite);
-            enemy.transform.localScale = new System.Numerics.Vector3(-1, 1, 1);
             for (int i = 0; i < 10; i++) step();
 
             var png = capture(step, "dungeon-layout.png");

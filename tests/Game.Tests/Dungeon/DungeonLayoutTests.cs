@@ -115,6 +115,7 @@ public class DungeonLayoutTests
             Assert.True(feet.Y + 56 * 4 < playerPanel.bottom, "a tall enemy reaches into the status panels");
         }
         Assert.True(enemy.X - player.X > 200, "the fighters stand too close");
+        Assert.True(l.field<Component>("_enemyPrefab").transform.localScale.X < 0, "an enemy turns its back on the player");
         Assert.Equal(screen.width / 2, (player.X + enemy.X) / 2, 1f);
 
         // the event places are mirrored and the forward ones nearer the centre
