@@ -23,7 +23,13 @@ public static class Template
         remap = new Remap();
         var pairs = new List<(Component from, Component to)>();
         var root = cloneNode(source, parent, remap, pairs);
-        foreach (var (from, to) in pairs) Members.copyMembers(from, to, remap);
+        foreach (var (from, to) in pairs)
+        {
+            Members.copyMembers(from, to, remap);
+            // a rect's place is its anchored position: copying it through localPosition would re-derive it
+            // against the copy's parent, whose size differs from the template's while copies are made
+            if (from is Engine.UI.RectTransform rf && to is Engine.UI.RectTransform rt) rt.copyPlacement(rf);
+        }
         return root;
     }
 

@@ -80,6 +80,14 @@ public class RectTransform : Transform
         }
     }
 
+    /// <summary>Takes another rect's anchored position and depth as they stand (used when templates are copied).</summary>
+    internal void copyPlacement(RectTransform source)
+    {
+        _anchoredPosition = source._anchoredPosition;
+        _z = source._z;
+        changed();
+    }
+
     public override Matrix4x4 localMatrix => localMatrixIn(parentRect);
 
     internal Matrix4x4 localMatrixIn(RectF pr) => compose(localScale, localRotation, new Vector3(anchorReference(pr) + _anchoredPosition, _z));

@@ -9,9 +9,6 @@ namespace Game.Dungeon;
 /// <summary>Stand-in: a fighter's body on the stage (a character that shows a battle fighter).</summary>
 public class BattleCharacterView : Character { }
 
-/// <summary>Stand-in: the dungeon's item page (the battle item panel).</summary>
-public class DungeonItemView : Component { }
-
 /// <summary>Stand-in: the story log page.</summary>
 public class StoryScrollView : Component { }
 

@@ -126,6 +126,29 @@ public class TemplateTests
     }
 
     [Fact]
+    public void a_stretched_template_nested_in_a_sized_parent_keeps_its_childrens_places()
+    {
+        using var f = new ContentFixture();
+        f.write("Prefabs/Frame.prefab", """
+        { "root": { "name": "Frame",
+            "transform": { "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } },
+            "children": [ { "name": "Button",
+                "transform": { "type": "RectTransform", "fields": { "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "anchoredPosition": [30, 40], "sizeDelta": [60, 20] } } } ] } }
+        """);
+        f.write("Prefabs/Dialog.prefab", """
+        { "root": { "name": "Dialog",
+            "transform": { "type": "RectTransform", "fields": { "sizeDelta": [400, 300] } },
+            "children": [ { "template": "Prefabs/Frame", "name": "Frame" } ] } }
+        """);
+        var dialog = f.store.load<GameObject>("Prefabs/Dialog");
+        Assert.True(dialog.isAlive(), string.Join("\n", f.errors));
+        var button = (Engine.UI.RectTransform)dialog!.transform.find("Frame")!.find("Button")!;
+        Assert.Equal(new Vector2(30, 40), button.anchoredPosition);
+        var copy = Template.instantiate(dialog);
+        Assert.Equal(new Vector2(30, 40), ((Engine.UI.RectTransform)copy.transform.find("Frame")!.find("Button")!).anchoredPosition);
+    }
+
+    [Fact]
     public void a_copy_under_a_prototype_stays_inert_and_a_live_object_copies_only_its_serialised_state()
     {
         using var f = withPanel();
