@@ -21,5 +21,3 @@ public class Balloon : Component { }
 /// <summary>Stand-in: the root component of the event-character template.</summary>
 public class EventCharacter : Component { }
 
-/// <summary>Stand-in: the base of the root component of every cut-in template.</summary>
-public abstract class AbstractCutIn : Component { }

@@ -21,13 +21,12 @@ public sealed class QuestBonusData
 }
 
 /// <summary>A row of the appraiser's list: an unidentified record and where it lies.</summary>
-public sealed class IdentificationData
+public sealed class IdentificationData : Game.Presentation.AbstractSelectableCellData
 {
     public UnidentifiedItemLocalData unidentifiedItem { get; }
     public ItemRepository repository { get; }
-    public bool selected { get; set; }
 
-    public IdentificationData(UnidentifiedItemLocalData unidentifiedItem, ItemRepository repository)
+    public IdentificationData(UnidentifiedItemLocalData unidentifiedItem, ItemRepository repository) : base(false)
     {
         this.unidentifiedItem = unidentifiedItem;
         this.repository = repository;
