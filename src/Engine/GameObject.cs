@@ -93,6 +93,10 @@ public sealed class GameObject
         _scene._roots.Insert(Math.Clamp(index, 0, _scene._roots.Count), this);
     }
 
+    // set on every object of a tree being brought to life until its own wake: the creation hooks of the
+    // objects above it run first, and a search of their children must already see it as it will be
+    bool _waking;
+
     bool computeActive() => _activeSelf && !isPrototype && (transform._parent == null || transform._parent.gameObject._activeInHierarchy);
 
     /// <summary>Sets the own flag. Activation runs deferred creation hooks synchronously, before this returns.</summary>
@@ -148,10 +152,21 @@ public sealed class GameObject
         foreach (var o in all)
         {
             o.isPrototype = false;
+            o._waking = true;
             foreach (var c in o._components) rt.registerComponent(c);
         }
         foreach (var go in roots) go.wake();
     }
+
+    static void clearWaking(GameObject go)
+    {
+        go._waking = false;
+        foreach (var c in go.transform._children) clearWaking(c.gameObject);
+    }
+
+    /// <summary>Active in the hierarchy, counting an object whose wake is still to come as it will be.</summary>
+    bool effectiveActive =>
+        _waking ? _activeSelf && (transform._parent == null || transform._parent.gameObject.effectiveActive) : _activeInHierarchy;
 
     static void collectTree(GameObject go, List<GameObject> into)
     {
@@ -161,9 +176,14 @@ public sealed class GameObject
 
     void wake()
     {
+        _waking = false;
         if (_destroyed) return;
         _activeInHierarchy = computeActive();
-        if (!_activeInHierarchy) return; // stays dormant: creation waits for the first activation
+        if (!_activeInHierarchy)
+        {
+            clearWaking(this); // stays dormant: creation waits for the first activation
+            return;
+        }
         foreach (var c in _components.ToArray()) if (!c._destroyed) runtime.activateComponent(c);
         foreach (var child in transform._children.ToArray()) child.gameObject.wake();
     }
@@ -230,7 +250,7 @@ public sealed class GameObject
     static void collect<T>(GameObject go, List<T> list, bool includeInactive) where T : class
     {
         if (go._destroyed) return;
-        if (!includeInactive && !go._activeInHierarchy && !go.isPrototype) return;
+        if (!includeInactive && !go.isPrototype && !go.effectiveActive) return;
         if (!includeInactive && go.isPrototype && !go._activeSelf) return;
         foreach (var c in go._components) if (!c._destroyed && c is T t) list.Add(t);
         foreach (var child in go.transform._children) collect(child.gameObject, list, includeInactive);

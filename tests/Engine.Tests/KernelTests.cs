@@ -29,6 +29,30 @@ public class LifecycleTests
         Assert.Equal(new[] { "input", "b.started", "a.frame", "b.frame", "animation", "a.late", "b.late", "layout", "swap" }, log);
     }
 
+    sealed class ChildCounter : Component
+    {
+        public int seenAtCreation = -1;
+        protected override void onCreated() => seenAtCreation = getComponentsInChildren<Marker>().Count;
+    }
+
+    sealed class Marker : Component { }
+
+    [Fact]
+    public void a_copy_root_created_first_already_finds_its_active_children_but_not_the_inactive_ones()
+    {
+        using var host = new HeadlessHost();
+        var template = new GameObject("template", null, prototype: true);
+        template.addComponent<ChildCounter>();
+        var a = new GameObject("a", template.transform); a.addComponent<Marker>();
+        var b = new GameObject("b", a.transform); b.addComponent<Marker>();
+        var off = new GameObject("off", template.transform); off.addComponent<Marker>(); off.setActive(false);
+        new GameObject("under off", off.transform).addComponent<Marker>();
+        var copy = Engine.Content.Template.instantiate(template);
+        Assert.Equal(2, copy.getComponent<ChildCounter>()!.seenAtCreation);
+        Assert.Equal(2, copy.getComponentsInChildren<Marker>().Count);
+        Assert.Equal(4, copy.getComponentsInChildren<Marker>(true).Count);
+    }
+
     [Fact]
     public void creation_is_deferred_on_an_inactive_object_until_its_first_activation()
     {

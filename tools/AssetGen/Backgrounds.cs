@@ -10,6 +10,9 @@ public sealed class Backgrounds
     readonly Palette pal;
     public Backgrounds(Palette pal) { this.pal = pal; }
 
+    /// <summary>The world map's land (art/worldmap.txt); without it a map is islands picked by its name.</summary>
+    public WorldMapArt.Layout? worldLayout { get; init; }
+
     sealed record Theme(string sky, string far, string ground, string prop, bool night = false);
 
     static readonly (string word, string theme)[] words =
@@ -43,6 +46,8 @@ public sealed class Backgrounds
     public static string themeOf(string name)
     {
         var n = name.ToLowerInvariant();
+        // a world map stays a map whatever time of day its name carries
+        if (n.Contains("worldmap") || n.Contains("world_map")) return "world";
         foreach (var (w, t) in words) if (n.Contains(w)) return t;
         var keys = themes.Keys.Where(k => k != "town").OrderBy(k => k, StringComparer.Ordinal).ToList();
         return keys[new Rng("theme:" + n).range(keys.Count)];
@@ -98,7 +103,7 @@ public sealed class Backgrounds
     Canvas scene(string name)
     {
         string theme = themeOf(name);
-        if (theme == "world") return worldMap(name);
+        if (theme == "world") return worldLayout != null ? new WorldMapArt(pal).map(worldLayout, width, height) : worldMap(name);
         var th = themes[theme];
         var r = new Rng("bg:" + name);
         var k = new Canvas(width, height);

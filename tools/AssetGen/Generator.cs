@@ -226,7 +226,8 @@ public sealed class Generator
 
     void backgrounds(SpriteNames names)
     {
-        var bg = new Backgrounds(pal);
+        var layoutFile = Path.Combine(o.artDir, "worldmap.txt");
+        var bg = new Backgrounds(pal) { worldLayout = File.Exists(layoutFile) ? WorldMapArt.load(layoutFile) : null };
         var always = readList(Path.Combine(o.artDir, "backgrounds.txt"), 2);
         foreach (var row in always)
         {
@@ -291,6 +292,7 @@ public sealed class Generator
         foreach (var e in emotions)
             output.sprite("Sprites/Balloons/" + e, shapes.render("balloon_" + e.ToLowerInvariant(), "white"), new SpriteMeta(0.2f, 0f));
         foreach (var (path, canvas, meta) in new Ui(pal).all(shapes)) output.sprite(path, canvas, meta);
+        foreach (var (path, canvas, meta) in new WorldMapArt(pal).sprites()) output.sprite(path, canvas, meta);
         var cutIns = new CutInArt(pal, Path.Combine(o.artDir, "glyphs.txt"));
         foreach (var (path, canvas, meta) in cutIns.all(Path.Combine(o.artDir, "cutins.txt"))) output.sprite(path, canvas, meta);
     }

@@ -16,19 +16,7 @@ public class AnimatorEffect : Component
 
     protected override void onCreated()
     {
-        // while a copy is being made its children are not marked active yet, so the active test is done here
-        foreach (var a in getComponentsInChildren<Animator>(true))
-            if (activeUpToHere(a.gameObject)) _animators.Add(a);
-    }
-
-    bool activeUpToHere(GameObject o)
-    {
-        for (var t = o.transform; t != null; t = t.parent)
-        {
-            if (!t.gameObject.activeSelf) return false;
-            if (t == transform) return true;
-        }
-        return true;
+        _animators.AddRange(getComponentsInChildren<Animator>());
     }
 
     protected override void onFrame()

@@ -41,6 +41,7 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
     AbstractSceneParam? _nextParam;
     Request? _next;            // a faded request waiting for its fade-out
     bool _loading;             // a requested scene is loading and has not woken yet
+    string? _loadingName;      // the scene that load is for
     bool _waking;              // a scene has woken; its fade-in starts next frame
     float _fps;
     double _lastTime;
@@ -64,9 +65,11 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
     }
 
     // a scene without a scene component never reports: its load ends the wait all the same
+    // (a scene that asks for another from its own creation hook is loaded before that one: its own load
+    // event must not end the wait for the other, nor drop the other's parameter)
     void onSceneLoaded(Scene scene)
     {
-        if (!_loading) return;
+        if (!_loading || scene.name != _loadingName) return;
         _loading = false;
         _nextParam = null;
         _waking = true;
@@ -122,6 +125,7 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
         {
             _nextParam = param;
             _loading = true;
+            _loadingName = sceneName;
             transitionOverlay.blocksRaycasts = true;
             runtime.loadScene(sceneName);
             return;
@@ -182,6 +186,7 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
         if (sceneName == null) { transitionScreen.play(true, true); return; }
         _nextParam = request.param;
         _loading = true;
+        _loadingName = sceneName;
         var op = runtime.loadSceneAsync(sceneName);
         op.completed += o =>
         {
