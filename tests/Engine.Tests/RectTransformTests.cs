@@ -126,3 +126,27 @@ public class TransformPlacementTests
         Assert.Same(root, go.transform.parent);
     }
 }
+
+public class RectTransformCopyTests
+{
+    [Fact]
+    public void a_copy_under_a_parent_of_another_size_keeps_the_anchored_placement_of_its_children()
+    {
+        using var host = new HeadlessHost();
+        // a live page stretched over a 750 × 1334 area, with a title 120 below its top edge
+        var area = (RectTransform)new GameObject("area", null, transformType: typeof(RectTransform)).transform;
+        area.sizeDelta = new Vector2(750, 1334);
+        var page = UiBuilder.createRect("page", area);
+        page.anchorMin = Vector2.Zero; page.anchorMax = Vector2.One; page.sizeDelta = Vector2.Zero;
+        var title = UiBuilder.createRect("title", page);
+        title.anchorMin = new Vector2(0, 1); title.anchorMax = new Vector2(1, 1); title.pivot = new Vector2(0.5f, 1);
+        title.anchoredPosition = new Vector2(0, -120); title.sizeDelta = new Vector2(-60, 64);
+
+        var small = (RectTransform)new GameObject("small", null, transformType: typeof(RectTransform)).transform;
+        small.sizeDelta = new Vector2(600, 400);
+        var copy = Engine.Content.Template.instantiate(page.gameObject, small);
+        var copiedTitle = (RectTransform)copy.transform.getChild(0);
+        Assert.Equal(new Vector2(0, -120), copiedTitle.anchoredPosition);
+        Assert.Equal(200f - 120f, copiedTitle.localPosition.Y); // the top of the 400-high parent, less 120
+    }
+}
