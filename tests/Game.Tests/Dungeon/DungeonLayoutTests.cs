@@ -30,7 +30,7 @@ public class DungeonLayoutTests
                 Assert.True(store.openArchive(archive, out var error) != null, error);
             host.runtime.loadScene("Dungeon");
             Assert.Equal("Dungeon", host.runtime.activeScene.name);
-            scene = host.runtime.findFirstActive<DungeonScene>() ?? throw new InvalidOperationException("no DungeonScene in the layout");
+            scene = host.runtime.findFirstActive<DungeonScene>() ?? throw new InvalidOperationException("no DungeonScene in the layout: " + string.Join("\n", errors));
         }
 
         public T field<T>(string name) where T : class => (T)get(scene, name)!;
@@ -75,6 +75,12 @@ public class DungeonLayoutTests
         Assert.True(references(l.scene).Count() > 40);
         l.host.step(2);
         Assert.True(l.errors.Count == 0, string.Join("\n", l.errors));
+        // the layers the event characters and the scenery sort by are named, in their order
+        foreach (var layer in EventCharacter.sortingLayers) Assert.True(SortingLayers.exists(layer), $"no sorting layer {layer}");
+        var foreground = l.field<SpriteRenderer>("_foreground");
+        Assert.True(SortingLayers.exists(foreground.sortingLayerName));
+        Assert.True(SortingLayers.indexOf(foreground.sortingLayerName) > SortingLayers.indexOf(EventCharacter.forwardExitLayer), "the foreground sorts behind event characters");
+        Assert.True(SortingLayers.indexOf(EventCharacter.backwardLayer) < SortingLayers.indexOf(EventCharacter.forwardLayer));
     }
 
     /// <summary>A world point in canvas units of the scene's canvas.</summary>
