@@ -18,6 +18,7 @@ public sealed class RaylibHost
         runtime.makeCurrent();
         Pointer.current.source = new RaylibPointer();
         Keyboard.current.source = new RaylibKeyboard();
+        Clipboard.current.source = new RaylibClipboard();
         Engine.UI.Font.defaultRasterizer ??= RaylibFontRasterizer.instance;
         if (previous != null) previous.makeCurrent();
     }

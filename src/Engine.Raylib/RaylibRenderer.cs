@@ -5,7 +5,7 @@ using Engine;
 namespace Engine.RaylibBackend;
 
 /// <summary>Draws the engine's frame into the Raylib window.</summary>
-public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend
+public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engine.Rendering.IScreenReadback
 {
     sealed class GpuShader { public Shader shader; public int window; public int normal, tangent, uv1; public bool valid; }
     readonly Dictionary<string, GpuShader> _shaders = new(StringComparer.Ordinal);
@@ -205,6 +205,25 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend
             }
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write '{full}'.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Flushes the batch and reads the rectangle of the frame back as 8-bit RGB (top row first).</summary>
+    public unsafe Engine.Rendering.ScreenPixels readPixels(int x, int y, int width, int height)
+    {
+        requireFrame();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > image.Width || y + height > image.Height)
+                throw new ArgumentException($"The area ({x}, {y}, {width}, {height}) does not lie inside the {image.Width}x{image.Height} frame.");
+            Raylib.ImageCrop(ref image, new Rectangle(x, y, width, height));
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var bytes = new byte[width * height * 3];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new Engine.Rendering.ScreenPixels(width, height, bytes);
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -148,6 +148,27 @@ public static class PngCodec
 
     public static byte[] encode(Texture t) => encode(t.width, t.height, t.pixels);
 
+    /// <summary>Encodes 8-bit RGB pixels (three bytes a pixel, top row first) as a 24-bit PNG without alpha.</summary>
+    public static byte[] encodeRgb(int width, int height, ReadOnlySpan<byte> rgb)
+    {
+        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3) throw new ArgumentException("Pixel data does not match the size.");
+        var ms = new MemoryStream();
+        ms.Write(signature);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(ihdr, (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(ihdr.AsSpan(4), (uint)height);
+        ihdr[8] = 8; ihdr[9] = 2;
+        chunk(ms, "IHDR", ihdr);
+        int stride = width * 3;
+        var raw = new byte[(stride + 1) * height];
+        for (int y = 0; y < height; y++) rgb.Slice(y * stride, stride).CopyTo(raw.AsSpan(y * (stride + 1) + 1));
+        var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
+        chunk(ms, "IDAT", z.ToArray());
+        chunk(ms, "IEND", Array.Empty<byte>());
+        return ms.ToArray();
+    }
+
     static void chunk(Stream s, string type, byte[] body)
     {
         Span<byte> len = stackalloc byte[4];
