@@ -12,16 +12,19 @@ public sealed record Options
     public bool help { get; init; }
     /// <summary>Print the time from process start to the first frame the title takes a tap, then quit (the cold-start benchmark).</summary>
     public bool readyReport { get; init; }
+    /// <summary>A quest key: after the start-up to the title the dungeon starts with that quest (a test tool).</summary>
+    public string? quest { get; init; }
 
     public const string usage =
-        "usage: Game.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--gallery PAGE] [--bench NAME] [--ads SWITCHES] [--ready-report]\n" +
+        "usage: Game.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--gallery PAGE] [--bench NAME] [--ads SWITCHES] [--ready-report] [--quest KEY]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as PNG (with --frames)\n" +
         "  --data-dir DIR     folder for saves, preferences and logs\n" +
         "  --gallery PAGE     open a gallery page instead of the game (--gallery list shows them)\n" +
         "  --bench NAME       run a headless benchmark and print its figures (--bench list shows them)\n" +
         "  --ads SWITCHES     desktop ad networks: " + Game.Platform.DesktopAdsSettings.syntax + "\n" +
-        "  --ready-report     print the milliseconds from process start to a title that takes taps, then quit";
+        "  --ready-report     print the milliseconds from process start to a title that takes taps, then quit\n" +
+        "  --quest KEY        after the start-up to the title, play the quest KEY in the dungeon (a test tool)";
 
     public static Options parse(string[] args)
     {
@@ -48,6 +51,7 @@ public sealed record Options
                 case "--bench": o = o with { bench = next() }; break;
                 case "--ads": o = o with { ads = Game.Platform.DesktopAdsSettings.parse(next()) }; break;
                 case "--ready-report": o = o with { readyReport = true }; break;
+                case "--quest": o = o with { quest = next() }; break;
                 case "-h": case "--help": o = o with { help = true }; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

@@ -78,6 +78,7 @@ public static class Program
             {
                 Game.MasterData.DataManagerSceneData.install();
                 if (options.readyReport) StartupBench.reportWhenReady(runtime);
+                if (options.quest != null) QuestSwitch.startWhenReady(runtime, options.quest);
                 runtime.loadScene(Game.Presentation.GameSceneManager.InitScene);
             }
             return host.run(options.frames, options.screenshot);

@@ -1,10 +1,6 @@
 using Engine;
-using Engine.Content;
-using Engine.RaylibBackend;
-using Engine.Rendering;
 using Engine.UI;
 using Game.MasterData;
-using Game.Platform;
 using Game.Presentation;
 
 namespace Window.Tests;
@@ -16,51 +12,20 @@ public class DialogWindowTests
     static readonly (int r, int g, int b) screen = (0x4A, 0x8A, 0x5A);
     const float dim = 0xA0 / 255f;
 
-    /// <summary>Where the screenshots stay for a look after the run.</summary>
-    static string shots
-    {
-        get
-        {
-            var dir = Path.Combine(Path.GetTempPath(), "dialog-window-tests");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
-
     static void run(Action<Runtime, Action> body)
     {
-        Desktop.requireDisplay();
-        var runtime = new Runtime();
-        runtime.makeCurrent();
-        RaylibWindow.open("dialog test", 667, hidden: true);
-        try
+        WindowFixture.run("dialog test", (runtime, _) =>
         {
-            _ = new RaylibHost(runtime);
-            ResourceStore.install(runtime);
-            MasterDataReader.runToEnd(LocaleData.current.load(new MasterDataReader(new ResourceTextAssetSource())));
             runtime.loadScene("DialogFixture");
             void step() => runtime.step(0.02f);
             var manager = GameSceneManager.instance!;
             for (int i = 0; i < 200 && (i < 2 || manager.isInSceneTransition); i++) step();
             body(runtime, step);
-        }
-        finally
-        {
-            runtime.quit();
-            Log.enabled = true; // the scene manager silences engine warnings in a window
-            RaylibWindow.close();
-            Runtime.clearCurrent();
-        }
+        });
     }
 
-    static string capture(Action step, string name)
-    {
-        var file = Path.Combine(shots, name);
-        var op = ScreenCapture.captureAtEndOfFrame(file);
-        step();
-        Assert.True(op.isDone && op.error == null, op.error);
-        return file;
-    }
+    static string capture(Action step, string name) =>
+        WindowFixture.capture(step, Path.Combine(WindowFixture.shotsFolder("dialog-window-tests"), name));
 
     [Fact]
     public void mid_pop_in_the_dialog_is_small_and_translucent_over_a_half_dimmed_scene()

@@ -246,4 +246,34 @@ public sealed class Backgrounds
         k.outline(c("ink", 0));
         return k;
     }
+
+    /// <summary>
+    /// A haze to lay over a whole screen: soft banks of pale mist, thicker towards the ground, with the
+    /// sky and the lower rows kept light enough for what stands behind to show through.
+    /// </summary>
+    public Canvas fog(string name)
+    {
+        var r = new Rng("fog:" + name);
+        var k = new Canvas(width, height);
+        var mist = c("white", 0);
+        // a thin veil that grows denser down to the horizon and thins out below it
+        for (int y = 0; y < height; y++)
+        {
+            double t = y / (double)height;
+            double veil = t < 0.55 ? 40 + 70 * (t / 0.55) : 110 - 60 * ((t - 0.55) / 0.45);
+            for (int x = 0; x < width; x++)
+            {
+                int a = (int)veil + (bayer[y & 3, x & 3] - 8);
+                k.set(x, y, mist.withAlpha(a));
+            }
+        }
+        // drifting banks, wrapped at the sides so the picture may scroll
+        for (int i = 0; i < 14; i++)
+        {
+            int cx = r.range(width), cy = height * 35 / 100 + r.range(height * 35 / 100);
+            int rx = 24 + r.range(30), ry = 6 + r.range(8);
+            foreach (int dx in new[] { -width, 0, width }) k.ellipse(cx + dx, cy, rx, ry, mist.withAlpha(36));
+        }
+        return k;
+    }
 }

@@ -229,14 +229,17 @@ public sealed class Generator
         var layoutFile = Path.Combine(o.artDir, "worldmap.txt");
         var bg = new Backgrounds(pal) { worldLayout = File.Exists(layoutFile) ? WorldMapArt.load(layoutFile) : null };
         var always = readList(Path.Combine(o.artDir, "backgrounds.txt"), 2);
+        var fogs = new List<string>();
         foreach (var row in always)
         {
             if (row[1] == "foreground") names.foregrounds.Add(row[0]);
+            else if (row[1] == "fog") fogs.Add(row[0]);
             else names.backgrounds.Add(row[0]);
         }
         foreach (var n in names.backgrounds) output.sprite("Sprites/Background/" + n, bg.background(n), SpriteMeta.centre);
         foreach (var n in names.foregrounds)
             if (!names.backgrounds.Contains(n)) output.sprite("Sprites/Background/" + n, bg.foreground(n), SpriteMeta.centre);
+        foreach (var n in fogs) output.sprite("Sprites/Background/" + n, bg.fog(n), SpriteMeta.centre);
     }
 
     // ---------- the player ----------

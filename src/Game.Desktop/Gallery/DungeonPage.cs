@@ -123,26 +123,18 @@ public static class DungeonPage
     /// Moves to the dialog fixture scene (the result dialog needs a scene's UI root), then builds the stage,
     /// the item page over a sample bag and the battle result dialog there.
     /// </summary>
-    sealed class Director : Component
+    sealed class Director : FixtureTour
     {
-        protected override void onStarted() => startRoutine(run());
-
-        IEnumerator run()
+        protected override IEnumerator tour(UIRoot root)
         {
-            _ = DataManager.instance!;
-            var manager = GameSceneManager.instance!;
-            manager.addNextScene("DialogFixture", null, skipFade: true);
-            yield return null;
-            while (manager.isInSceneTransition) yield return null;
             // the fixture's plain backdrop would hide the stage
-            var root = SceneUI.currentUIRoot();
             var backdrop = root.transform.find("Screen");
             if (backdrop != null) backdrop.gameObject.setActive(false);
             var (panelSlot, dialogPlace) = buildStage();
             while (!DungeonItemPanelDemo.isReady) yield return null;
             DungeonItemPanelDemo.build(panelSlot);
             // the result dialog, smaller and without its dimming, so the stage stays in sight behind it
-            for (; ; )
+            yield return cycle(root, _ =>
             {
                 var dialog = ResultDialogsDemo.openBattleResult(root);
                 var background = dialog.transform.parent!.gameObject.getComponent<DialogBackground>();
@@ -154,19 +146,13 @@ public static class DungeonPage
                     rt.localScale = new Vector3(0.55f, 0.55f, 1);
                     rt.anchoredPosition = dialogPlace;
                 }
-                while (dialog.isAlive() || root.hasDialogs) yield return null;
-                yield return Wait.seconds(0.5f);
-            }
+                return dialog;
+            });
         }
     }
 
     [GalleryPage("dungeon", "the scrolling stage under a drifting camera, the chest, damage and heal numbers, the cut-ins replayed, the item page over a sample bag and the battle result dialog")]
-    static void build(Scene scene)
-    {
-        var go = new GameObject("Dungeon page");
-        go.runtime.keepAcrossScenes(go);
-        go.addComponent<Director>();
-    }
+    static void build(Scene scene) => FixtureTour.start<Director>("Dungeon page");
 
     /// <summary>Builds the stage in the running scene; answers the item page's slot and the dialog's place.</summary>
     static (RectTransform panelSlot, Vector2 dialogPlace) buildStage()

@@ -19,25 +19,13 @@ public static class ItemsPage
 {
     const string ui = "commons:Assets/Archives/Commons/Prefabs/UIs/";
 
-    sealed class ItemsTour : Component
+    sealed class ItemsTour : FixtureTour
     {
-        public SystemLanguage language = SystemLanguage.Japanese;
-
-        protected override void onStarted() => startRoutine(tour());
-
-        IEnumerator tour()
+        protected override IEnumerator tour(UIRoot root)
         {
-            I18N.applicationLanguage = language;
             var data = DataManager.instance!;
-            var manager = GameSceneManager.instance!;
-            manager.addNextScene("DialogFixture", null, skipFade: true);
-            yield return null;
-            while (manager.isInSceneTransition) yield return null;
-            var root = SceneUI.currentUIRoot();
             // everything of the page sits below the dialog root, so the dialog covers it
-            var canvas = UiBuilder.createRect("Items page", root.dialogRoot!.parent!);
-            canvas.anchorMin = Vector2.Zero; canvas.anchorMax = Vector2.One; canvas.sizeDelta = Vector2.Zero;
-            canvas.setSiblingIndex(root.dialogRoot.siblingIndex);
+            var canvas = pageArea(root, "Items page");
 
             // the bag: a few rows of each category, one unidentified piece
             var list = buildList(canvas);
@@ -116,12 +104,7 @@ public static class ItemsPage
         }
     }
 
-    static void start(SystemLanguage language)
-    {
-        var go = new GameObject("Items tour");
-        go.runtime.keepAcrossScenes(go);
-        go.addComponent<ItemsTour>().language = language;
-    }
+    static void start(SystemLanguage language) => FixtureTour.start<ItemsTour>("Items tour", language);
 
     [GalleryPage("items", "a bag list with an item's detail dialog open and both battle panels, in Japanese")]
     static void build(Scene scene) => start(SystemLanguage.Japanese);

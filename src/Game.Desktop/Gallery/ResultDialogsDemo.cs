@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Dungeon;
 using Game.MasterData;
 using Game.Model;
@@ -65,39 +67,75 @@ public static class ResultDialogsDemo
         return dialog;
     }
 
-    sealed class Tour : Component
+    sealed class Tour : FixtureTour
     {
-        protected override void onStarted() => startRoutine(tour());
-
-        IEnumerator tour()
+        protected override IEnumerator tour(UIRoot root) => cycle(root, i => (i % 4) switch
         {
-            _ = DataManager.instance!;
-            var manager = GameSceneManager.instance!;
-            manager.addNextScene("DialogFixture", null, skipFade: true);
-            yield return null;
-            while (manager.isInSceneTransition) yield return null;
-            var root = SceneUI.currentUIRoot();
-            for (int i = 0; ; i++)
-            {
-                AbstractDialog dialog = (i % 4) switch
-                {
-                    0 => openBattleResult(root),
-                    1 => openEscape(root),
-                    2 => openLose(root),
-                    _ => openQuestResult(root),
-                };
-                // the battle result opens a level-up dialog of its own: wait for every dialog to go
-                while (dialog.isAlive() || root.hasDialogs) yield return null;
-                yield return Wait.seconds(0.5f);
-            }
-        }
+            0 => openBattleResult(root),
+            1 => openEscape(root),
+            2 => openLose(root),
+            _ => openQuestResult(root),
+        });
     }
 
     [GalleryPage("dungeon-dialogs", "the battle result (two levels gained, then the level-up dialog), escape, defeat and quest-result dialogs in turn; tap through them")]
-    static void build(Scene scene)
+    static void build(Scene scene) => FixtureTour.start<Tour>("Result dialogs tour");
+}
+
+/// <summary>
+/// A gallery tour over the dialog fixture scene (dialogs need a scene's UI root): it lives on an object kept
+/// across the change of scene, moves there in the running language (or the one given), then runs its steps.
+/// </summary>
+public abstract class FixtureTour : Component
+{
+    public SystemLanguage? language;
+
+    protected override void onStarted() => startRoutine(run());
+
+    IEnumerator run()
     {
-        var go = new GameObject("Result dialogs tour");
+        if (language is { } chosen) I18N.applicationLanguage = chosen;
+        _ = DataManager.instance!;
+        var manager = GameSceneManager.instance!;
+        manager.addNextScene("DialogFixture", null, skipFade: true);
+        yield return null;
+        while (manager.isInSceneTransition) yield return null;
+        yield return tour(SceneUI.currentUIRoot());
+    }
+
+    /// <summary>The tour's own steps, once the fixture scene runs.</summary>
+    protected abstract IEnumerator tour(UIRoot root);
+
+    /// <summary>Starts a tour on an object of its own that outlives the gallery's scene.</summary>
+    public static T start<T>(string name, SystemLanguage? language = null) where T : FixtureTour, new()
+    {
+        var go = new GameObject(name);
         go.runtime.keepAcrossScenes(go);
-        go.addComponent<Tour>();
+        var tour = go.addComponent<T>();
+        tour.language = language;
+        return tour;
+    }
+
+    /// <summary>A full-screen area for the page below the dialog root, so that dialogs cover it.</summary>
+    public static RectTransform pageArea(UIRoot root, string name)
+    {
+        var area = UiBuilder.createRect(name, root.dialogRoot!.parent!);
+        area.anchorMin = Vector2.Zero; area.anchorMax = Vector2.One; area.sizeDelta = Vector2.Zero;
+        area.setSiblingIndex(root.dialogRoot.siblingIndex);
+        return area;
+    }
+
+    /// <summary>
+    /// Opens dialogs one after another, the next half a second after the last has gone; a dialog may open
+    /// others of its own (the battle result its level-up dialog), so every dialog must have gone.
+    /// </summary>
+    public static IEnumerator cycle(UIRoot root, Func<int, AbstractDialog> open)
+    {
+        for (int i = 0; ; i++)
+        {
+            var dialog = open(i);
+            while (dialog.isAlive() || root.hasDialogs) yield return null;
+            yield return Wait.seconds(0.5f);
+        }
     }
 }

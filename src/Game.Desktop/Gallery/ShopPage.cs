@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.MasterData;
@@ -21,24 +20,14 @@ public static class ShopPage
 
     enum Show { Buy, Purchase, ItemManagement, Appraiser, AppraiserOver, Sale }
 
-    sealed class ShopTour : Component
+    sealed class ShopTour : FixtureTour
     {
         public Show show;
 
-        protected override void onStarted() => startRoutine(tour());
-
-        IEnumerator tour()
+        protected override IEnumerator tour(UIRoot root)
         {
-            I18N.applicationLanguage = SystemLanguage.Japanese;
             var data = DataManager.instance!;
-            var manager = GameSceneManager.instance!;
-            manager.addNextScene("DialogFixture", null, skipFade: true);
-            yield return null;
-            while (manager.isInSceneTransition) yield return null;
-            var root = SceneUI.currentUIRoot();
-            var area = UiBuilder.createRect("Shop page", root.dialogRoot!.parent!);
-            area.anchorMin = Vector2.Zero; area.anchorMax = Vector2.One; area.sizeDelta = Vector2.Zero;
-            area.setSiblingIndex(root.dialogRoot.siblingIndex);
+            var area = pageArea(root, "Shop page");
 
             var play = data.playData;
             sample(data, play);
@@ -146,12 +135,7 @@ public static class ShopPage
         }
     }
 
-    static void start(Show show)
-    {
-        var go = new GameObject("Shop tour");
-        go.runtime.keepAcrossScenes(go);
-        go.addComponent<ShopTour>().show = show;
-    }
+    static void start(Show show) => FixtureTour.start<ShopTour>("Shop tour", SystemLanguage.Japanese).show = show;
 
     [GalleryPage("shop-buy", "the shop's buying view with products counted, a new mark and the totals")]
     static void buildBuy(Scene scene) => start(Show.Buy);

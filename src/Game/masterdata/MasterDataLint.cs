@@ -271,6 +271,10 @@ public static class MasterDataLint
         foreach (var timing in new[] { TutorialTownEventTiming.FirstOffice, TutorialTownEventTiming.FirstShop, TutorialTownEventTiming.End })
             if (!m.tutorialTownEvents.TryGetValue(timing, out var script) || script.events.Count == 0)
                 findings.Add(new("TutorialTownEventData", 0, "soft lock", $"no {timing} script: the town tutorial would never end"));
+        // the limits of a moment stay until the next one: office and shop must stay open until both were visited
+        foreach (var timing in new[] { TutorialTownEventTiming.FirstVisit, TutorialTownEventTiming.FirstOffice, TutorialTownEventTiming.FirstShop })
+            if (m.tutorialTownUILimits.TryGetValue(timing, out var limit) && !(limit.office && limit.shop))
+                findings.Add(new("TutorialTownUILimitData", 0, "soft lock", $"{timing} locks the office or the shop: the town tutorial would never end"));
 
         foreach (var l in m.tutorialDungeonUILimits.Values)
             if (!l.fight && !l.item)

@@ -340,9 +340,7 @@ public class IdentificationView : AbstractFacilityView
     public void cancelSelection()
     {
         if (_scrollView.isAlive()) _scrollView!.updateContents();
-        _totalCount = 0;
-        _totalCost = 0;
-        _totalPrice = 0;
+        resetCount();
         refreshSelectedDetail();
     }
 
@@ -377,15 +375,21 @@ public class IdentificationView : AbstractFacilityView
         _totalPrice += row.price;
     }
 
+    // a choice made while the view takes none is put back without telling the list
+    static void undo(IdentificationCell cell, IdentificationData row, bool selected)
+    {
+        row.selected = selected;
+        cell.select(selected, false);
+        cell.refresh();
+    }
+
     public void onSelect(IdentificationCell cell)
     {
         var row = cell.data;
         if (row == null) return;
         if (!_isSelectable)
         {
-            row.selected = false;
-            cell.select(false, false);
-            cell.refresh();
+            undo(cell, row, false);
             return;
         }
         add(row);
@@ -398,9 +402,7 @@ public class IdentificationView : AbstractFacilityView
         if (row == null) return;
         if (!_isSelectable)
         {
-            row.selected = true;
-            cell.select(true, false);
-            cell.refresh();
+            undo(cell, row, true);
             return;
         }
         uint cost = row.content?.cost ?? 0;
@@ -430,13 +432,7 @@ public class IdentificationView : AbstractFacilityView
         if (!_isSelectable) return;
         var item = cell.data?.unidentifiedItem.itemData;
         if (item == null) return;
-        openDialog(() =>
-        {
-            play(ResourcePath.SE.Common_Decide);
-            var dialog = uiRoot.createDialog<ItemDetailDialog>(ResourcePath.Dialog.ItemDetailDialog);
-            dialog.setup(item);
-            return dialog;
-        });
+        openItemDetail(item);
     }
 
     public Appraisal.IdentificationResult getIdentifiedItems() =>
@@ -468,13 +464,8 @@ public class IdentificationView : AbstractFacilityView
         });
     }
 
-    AbstractDialog failure(string messageKey)
-    {
-        play(ResourcePath.SE.Common_Unavailable);
-        var notice = uiRoot.showInformation(information("identification_failure_title"), information(messageKey));
-        notice.actionOnClosed += () => _isSelectable = true;
-        return notice;
-    }
+    AbstractDialog failure(string messageKey) =>
+        showUnavailable("identification_failure_title", messageKey, () => _isSelectable = true);
 
     /// <summary>Identifies the chosen pieces: their rows leave the list, and the sold surplus comes back, if any.</summary>
     public Appraisal.ItemCountOverResult? processIdentification(Appraisal.IdentificationResult result)
@@ -501,17 +492,10 @@ public class IdentificationResultDialog : AbstractCommonSimpleDialog
     protected override void onStarted()
     {
         base.onStarted();
-        if (title.isAlive()) title!.text = LocaleData.current.information.getTextOrEmpty("identification_result_title");
+        setTitle(title, "identification_result_title");
     }
 
-    public void setup(IEnumerable<ItemData> items)
-    {
-        if (!_scrollView.isAlive()) return;
-        _scrollView!.clear();
-        _scrollView.addDataRange(items.ToList());
-        _scrollView.sort();
-        UIFonts.fillMissing(gameObject);
-    }
+    public void setup(IEnumerable<ItemData> items) => fillList(_scrollView, items, gameObject);
 }
 
 /// <summary>The pieces sold at once because their kind would have passed 99, and the money they brought.</summary>
@@ -537,10 +521,6 @@ public class IdentificationCountOverDialog : AbstractCommonSimpleDialog
     public void setup(IEnumerable<ItemData> items, ulong totalPrice)
     {
         setText(_totalPriceText, totalPrice.toCommaSeparatedString());
-        if (!_scrollView.isAlive()) return;
-        _scrollView!.clear();
-        _scrollView.addDataRange(items.ToList());
-        _scrollView.sort();
-        UIFonts.fillMissing(gameObject);
+        fillList(_scrollView, items, gameObject);
     }
 }

@@ -40,6 +40,26 @@ public abstract class AbstractFacilityView : AbstractUIComponent
     protected static string information(string key) => LocaleData.current.information.getTextOrEmpty(key);
 
     protected static void play(Game.Platform.ResourcePath.SE se) => PresentationSound.play(se);
+
+    /// <summary>Opens the item detail dialog of the item through the view's dialog slot, with the decide sound.</summary>
+    protected void openItemDetail(ItemData item)
+    {
+        openDialog(() =>
+        {
+            play(Game.Platform.ResourcePath.SE.Common_Decide);
+            var dialog = uiRoot.createDialog<ItemDetailDialog>(Game.Platform.ResourcePath.Dialog.ItemDetailDialog);
+            dialog.setup(item);
+            return dialog;
+        });
+    }
+
+    /// <summary>The unavailable sound and the notice of two Information texts; <paramref name="onClosed"/> runs when it has closed.</summary>
+    protected AbstractDialog showUnavailable(string titleKey, string messageKey, Action? onClosed = null)
+    {
+        var notice = FacilityViewWiring.showUnavailable(uiRoot, titleKey, messageKey);
+        if (onClosed != null) notice.actionOnClosed += onClosed;
+        return notice;
+    }
 }
 
 /// <summary>
@@ -168,6 +188,40 @@ public static class FacilityViewWiring
     public static void setText(Text? text, string value)
     {
         if (text.isAlive()) text!.text = value;
+    }
+
+    /// <summary>The unavailable sound and an information dialog of two Information texts.</summary>
+    public static CommonSimpleDialog showUnavailable(UIRoot root, string titleKey, string messageKey)
+    {
+        PresentationSound.play(Game.Platform.ResourcePath.SE.Common_Unavailable);
+        var info = LocaleData.current.information;
+        return root.showInformation(info.getTextOrEmpty(titleKey), info.getTextOrEmpty(messageKey));
+    }
+
+    /// <summary>The unavailable sound and the error dialog of a refusal: two Information texts and the "・" lines of the reasons.</summary>
+    public static ItemManagementErrorDialog showRefusal(UIRoot root, string titleKey, string messageKey, string lines)
+    {
+        PresentationSound.play(Game.Platform.ResourcePath.SE.Common_Unavailable);
+        var info = LocaleData.current.information;
+        var dialog = root.createDialog<ItemManagementErrorDialog>(Game.Platform.ResourcePath.Dialog.ItemManagementErrorDialog);
+        dialog.setup(info.getTextOrEmpty(titleKey), info.getTextOrEmpty(messageKey), lines);
+        return dialog;
+    }
+
+    /// <summary>A dialog's list of items: emptied, filled and sorted in its default order; the dialog's new texts get the running language's face.</summary>
+    public static void fillList(ItemSimpleScrollView? list, IEnumerable<ItemData> items, GameObject owner)
+    {
+        if (!list.isAlive()) return;
+        list!.clear();
+        list.addDataRange(items.ToList());
+        list.sort();
+        UIFonts.fillMissing(owner);
+    }
+
+    /// <summary>Sets a dialog's frame title to an Information text.</summary>
+    public static void setTitle(Text? title, string key)
+    {
+        if (title.isAlive()) title!.text = LocaleData.current.information.getTextOrEmpty(key);
     }
 
     public static string plain(ulong value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Framework;
 using Game.MasterData;
 using Game.Model;
-using Game.Platform;
 using Game.Presentation;
 
 namespace Game.Town;
@@ -26,23 +25,20 @@ public static class ItemLimits
 }
 
 /// <summary>The confirmation of a move between bag and box: what moves, how many, what it costs to carry, and where to.</summary>
-public class ItemManagementDialog : AbstractCommonYesNoDialog
+public class ItemManagementDialog : AbstractItemListDialog
 {
     static readonly Action _noMove = () => { };
 
-    [Serialized] ItemSimpleScrollView? _scrollView;
     [Serialized] Text? _messageText;
     [Serialized] Text? _totalCountText;
     [Serialized] Text? _totalCostText;
     [Serialized] ItemRepository _targetRepository;
     Action _actionOnMove = _noMove;
 
-    public ItemSimpleScrollView? scrollView => _scrollView;
     public Text? messageText => _messageText;
     public Text? totalCountText => _totalCountText;
     public Text? totalCostText => _totalCostText;
     public ItemRepository targetRepository => _targetRepository;
-    public IEnumerable<ItemData> items => _scrollView.isAlive() ? _scrollView!.dataList : Array.Empty<ItemData>();
 
     public event Action actionOnMove { add => _actionOnMove += value; remove => _actionOnMove = (_actionOnMove - value) ?? _noMove; }
 
@@ -55,7 +51,7 @@ public class ItemManagementDialog : AbstractCommonYesNoDialog
     protected override void onStarted()
     {
         base.onStarted();
-        if (title.isAlive()) title!.text = LocaleData.current.information.getTextOrEmpty("item_management_title");
+        FacilityViewWiring.setTitle(title, "item_management_title");
     }
 
     public void setup(IEnumerable<ItemData> items, uint totalCount, uint totalCost, ItemRepository target)
@@ -66,11 +62,7 @@ public class ItemManagementDialog : AbstractCommonYesNoDialog
         if (target == ItemRepository.ItemBox) FacilityViewWiring.setText(_messageText, info.getTextOrEmpty("item_management_to_box_message"));
         else if (target == ItemRepository.Bag) FacilityViewWiring.setText(_messageText, info.getTextOrEmpty("item_management_to_bag_message"));
         _targetRepository = target;
-        if (!_scrollView.isAlive()) return;
-        _scrollView!.clear();
-        _scrollView.addDataRange(items.ToList());
-        _scrollView.sort();
-        UIFonts.fillMissing(gameObject);
+        fill(items);
     }
 
     /// <summary>The yes handler: moves when the target takes everything, else the dialog stays with the reasons shown.</summary>
@@ -86,20 +78,9 @@ public class ItemManagementDialog : AbstractCommonYesNoDialog
         if (_targetRepository == ItemRepository.Unassigned) return false;
         var lines = ItemLimits.refusal(TownData.playData, items, _targetRepository);
         if (lines == null) return true;
-        openDialog(() =>
-        {
-            PresentationSound.play(ResourcePath.SE.Common_Unavailable);
-            var info = LocaleData.current.information;
-            var dialog = uiRoot.createDialog<ItemManagementErrorDialog>(ResourcePath.Dialog.ItemManagementErrorDialog);
-            dialog.setup(info.getTextOrEmpty("item_management_failure_title"), info.getTextOrEmpty("item_management_failure_message"), lines);
-            return dialog;
-        });
+        openDialog(() => FacilityViewWiring.showRefusal(uiRoot, "item_management_failure_title", "item_management_failure_message", lines));
         return false;
     }
-
-    // the reasons of a refusal stand over this dialog: its buttons wait until they are read
-    public override void onClickYes() { if (!isOpeningDialog) base.onClickYes(); }
-    public override void onClickNo() { if (!isOpeningDialog) base.onClickNo(); }
 }
 
 /// <summary>Why items could not be moved or bought: a message and the "・" lines of the reasons.</summary>

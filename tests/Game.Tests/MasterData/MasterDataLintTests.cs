@@ -21,6 +21,7 @@ public class MasterDataLintTests
         { "ja", new[] { (MD.TutorialQuestEventData, "Timing,Type,Path\nFirstLose,Speak,\n") }, "soft lock", "FirstLose script starts no existing quest event" },
         { "ja", new[] { (MD.TutorialTownEventData, "Timing,Type\nFirstOffice,Speak\nFirstShop,Speak\n") }, "soft lock", "no End script" },
         { "ja", new[] { (MD.TutorialDungeonUILimitData, "Timing,Fight,Item\nOpening,0,0\n") }, "soft lock", "neither fighting nor items" },
+        { "ja", new[] { (MD.TutorialTownUILimitData, "Timing,WorldMap,Office,Shop,Identifier,Inn\nFirstVisit,0,1,0,0,0\n") }, "soft lock", "FirstVisit locks the office or the shop" },
         { "ja", new[] { (MD.ItemData, "Key,Type\nD,Dummy\n"), (MD.ItemPreset, "Key,CountInBag\nD,1\n") }, "forbidden item", "type Dummy" },
         { "ja", new[] { (MD.ItemData, "Key,Type\nD,Kill\n"), (MD.QuestData, quest), (MD.QuestTreasureData, "Key,ItemKey\nQ,D\n") }, "forbidden item", "type Kill" },
         { "ja", new[] { (MD.QuestData, quest), (MD.QuestEncounterData, "Key,EnemyKey,Level\nQ,E,1\nQuest9,E,1\n") }, "unknown key", "quest 'Quest9' is not in QuestData" },

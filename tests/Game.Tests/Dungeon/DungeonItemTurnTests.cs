@@ -1,0 +1,98 @@
+using Game.Dungeon;
+using Game.MasterData;
+using Game.Model;
+using Game.Platform;
+using static Game.Dungeon.DungeonScene;
+using C = Game.Tests.Dungeon.DungeonContent;
+
+namespace Game.Tests.Dungeon;
+
+/// <summary>The player's item turn in the shipped layout, through the battle item list.</summary>
+public class DungeonItemTurnTests
+{
+    /// <summary>Opens the item page and chooses the row of the key once it shows; true when it chose.</summary>
+    static bool choose(DungeonScene s, string key)
+    {
+        s.onClickItem();
+        var list = s.itemList!;
+        var cell = list.cells.FirstOrDefault(c => c.data?.item.key == key && c.gameObject.activeInHierarchy);
+        if (cell == null) return false;
+        s.onDecideItem(cell);
+        return true;
+    }
+
+    [Fact]
+    public void an_item_leaves_the_bag_when_chosen_and_its_orbs_join_the_ring()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        uint count0 = f.play.itemsInBag.getIdentifiedItemCount("atk_fire_1");
+        uint? countAtChoice = null;
+        f.act = s =>
+        {
+            if (countAtChoice != null || !choose(s, "atk_fire_1")) return;
+            countAtChoice = f.play.itemsInBag.getIdentifiedItemCount("atk_fire_1");
+        };
+        var scene = f.start(C.three);
+        f.playUntil(() => countAtChoice != null, what: "the choice");
+        Assert.Equal(count0 - 1, countAtChoice);
+        f.playUntil(() => scene.currentState == State.Move && scene.progress == 1, what: "the next round");
+        Assert.Equal(1u, scene.playerBattleCharacter!.orbs.getCount(ElementType.Fire));
+        Assert.Contains(State.ItemEffect, f.states);
+        // the enemy fell to the item: one turn in the first round
+        Assert.Single(f.trace, t => t.state == State.PlayerAction && t.progress == 0);
+    }
+
+    [Fact]
+    public void an_item_whose_orbs_the_ring_lacks_is_refused()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        bool tried = false;
+        f.act = s => { if (!tried) tried = choose(s, "atk_fire_x"); };
+        var scene = f.start(C.three);
+        f.playUntil(() => tried, what: "the choice");
+        Assert.Contains(ResourcePath.SE.Common_Unavailable, f.sounds);
+        Assert.Null(scene.pendingState);
+        Assert.Equal(1u, f.play.itemsInBag.getIdentifiedItemCount("atk_fire_x"));
+    }
+
+    [Fact]
+    public void the_last_piece_of_a_stack_takes_its_row_away_at_once()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        bool chosen = false;
+        int frames = 0;
+        f.act = s =>
+        {
+            if (chosen) { s.onClickFight(); return; }
+            s.onClickItem();
+            // once the page has slid in, the accessories' tab
+            if (++frames == 30) s.itemList!.onChangeCategory(ItemCategory.Accessory);
+            if (frames > 30) chosen = choose(s, "acc_hp_1");
+        };
+        var scene = f.start(C.three);
+        f.playUntil(() => chosen, maxFrames: 300, what: "the choice");
+        Assert.Equal(0u, f.play.itemsInBag.getIdentifiedItemCount("acc_hp_1"));
+        Assert.DoesNotContain(scene.itemList!.dataList, d => d.item.key == "acc_hp_1");
+        // the worn accessory's hit points go with it once its use has run
+        f.playUntil(() => scene.currentState == State.Move && scene.progress == 1, what: "the next round");
+        Assert.False(scene.playerBattleCharacter!.hasAccessoryEffect(AccessoryEffectType.HpUp));
+    }
+
+    [Fact]
+    public void a_lucky_player_makes_the_enemy_lose_its_next_action()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        int uses = 0;
+        f.act = s => { if (uses == 0 && choose(s, "atk_fire_1")) uses++; else if (uses > 0) s.onClickFight(); };
+        var scene = f.start(C.lose);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        var player = scene.playerBattleCharacter!;
+        player.luckExtra = 1000;
+        uint hp = player.hp;
+        f.playUntil(() => uses == 1 && scene.currentState == State.PlayerAction, what: "the second turn");
+        Assert.Contains(ResourcePath.SE.Battle_Lucky, f.sounds);
+        // the brute strikes every turn, but not in the lucky one; the next status count clears the luck
+        Assert.Equal(hp, player.hp);
+        Assert.False(player.lucky);
+    }
+}
