@@ -122,6 +122,13 @@ public class DungeonLayoutTests
         }
         Assert.True(enemy.X - player.X > 200, "the fighters stand too close");
         Assert.True(l.field<Component>("_enemyPrefab").transform.localScale.X < 0, "an enemy turns its back on the player");
+        // following the player's look target keeps the player at its battle place, left of the centre
+        var body = l.field<BattleCharacterView>("_playerBattleCharacter");
+        Assert.NotSame(body.transform, body.cameraLookTarget);
+        Assert.Equal(-l.field<Transform>("_playerRoot").localPosition.X, body.cameraLookTarget.position.X - body.transform.position.X, 3);
+        // effects show on the fighters' bodies, not at their feet
+        foreach (var fighter in new[] { body, l.field<BattleCharacterView>("_enemyPrefab") })
+            Assert.InRange(fighter.effectRootPosition.Y - fighter.transform.position.Y, 0.3f, 1.2f);
         Assert.Equal(screen.width / 2, (player.X + enemy.X) / 2, 1f);
 
         // the event places are mirrored and the forward ones nearer the centre
