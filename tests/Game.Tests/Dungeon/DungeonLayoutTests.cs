@@ -121,6 +121,12 @@ public class DungeonLayoutTests
             Assert.True(feet.Y + 56 * 4 < playerPanel.bottom, "a tall enemy reaches into the status panels");
         }
         Assert.True(enemy.X - player.X > 200, "the fighters stand too close");
+        // a cut-in's band (120 units for an action's name, centred on its root) passes over the fighters' heads
+        // (32 art pixels) and under the player's panel, so that the fighters stay in sight while an action plays
+        var cutIns = box(l.field<UIRoot>("_uiRoot").cutInRoot!);
+        float band = (cutIns.bottom + cutIns.top) / 2;
+        Assert.True(band - 60 > player.Y + 32 * 4, "a cut-in hides the fighters");
+        Assert.True(band + 60 < playerPanel.bottom, "a cut-in hides the player's panel");
         Assert.True(l.field<Component>("_enemyPrefab").transform.localScale.X < 0, "an enemy turns its back on the player");
         // following the player's look target keeps the player at its battle place, left of the centre
         var body = l.field<BattleCharacterView>("_playerBattleCharacter");
