@@ -154,4 +154,21 @@ public class DungeonEventModeTests
         f.playUntil(() => scene.currentState == State.Start, 400, "the way back to the battle");
         Assert.EndsWith(loopOf(BGMType.Battle1), music());
     }
+
+    [Fact]
+    public void the_opening_tutorial_walks_the_player_in_from_the_left_edge_before_its_first_line()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        var scene = f.start(f.data.openingQuest!.key);
+        f.playUntil(() => scene.currentState == State.Tutorial, what: "the opening tutorial");
+        var body = scene.playerBody!;
+        // placed at the left edge (0.9 of the battle width left of the centre), a few steps walked since
+        float centre = scene.getCenterPositionX(), width = scene.getBattleScreenWidth();
+        Assert.InRange(body.transform.position.X, centre - 0.9f * width - 0.01f, centre - 0.5f * width);
+        int lines = f.lines.Count;
+        f.playUntil(() => scene.storyView is { lastData: { } d } && !d.read && f.lines.Count == lines, 400, "the tutorial's first line");
+        // the line waits for the walk: the player stands at its battle place and the camera follows it again
+        Assert.True(body.isIdle);
+        Assert.Equal(scene.getPlayerSpawnPositionX(), body.transform.position.X, 3);
+    }
 }
