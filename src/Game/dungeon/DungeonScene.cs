@@ -277,6 +277,7 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
         var body = playerBody;
         if (body != null) body.battleCharacter = _player;
         _player.setup(new PlayerBattleCharacterData(), status);
+        body?.showPlayerSprite(DataManager.instance!.playData.bagCapacityLevel);
         if (_playerStatus.isAlive()) _playerStatus!.player = _player;
         if (_dungeonCamera.isAlive() && body != null)
         {
