@@ -6,7 +6,10 @@ using Engine.Rendering;
 using Game.Dungeon;
 using Game.MasterData;
 using Game.Platform;
+using Game.Framework;
+using Game.Model;
 using Game.Presentation;
+using Game.Town;
 
 namespace Window.Tests;
 
@@ -32,37 +35,6 @@ public class DungeonWindowTests
         throw new MissingFieldException(target.GetType().Name, name);
     }
 
-    /// <summary>Opens the window and loads "scenes:Dungeon" as a layout fixture, with the archives and texts the game has by then.</summary>
-    static void run(Action<Runtime, DungeonScene, Action> body)
-    {
-        Desktop.requireDisplay();
-        var runtime = new Runtime();
-        runtime.makeCurrent();
-        RaylibWindow.open("dungeon test", 667, hidden: true);
-        try
-        {
-            _ = new RaylibHost(runtime);
-            var store = ResourceStore.install(runtime);
-            MasterDataReader.runToEnd(LocaleData.current.load(new MasterDataReader(new ResourceTextAssetSource())));
-            void step() => runtime.step(1f / 30);
-            var resources = ResourceManager.instance!;
-            for (int i = 0; i < 20 && !resources.isReadyArchiveManager; i++) step();
-            foreach (var archive in new[] { "commons", "scenes" })
-                Assert.True(store.openArchive(archive, out var error) != null, error);
-            runtime.loadScene("Dungeon");
-            var scene = runtime.findFirstActive<DungeonScene>();
-            Assert.NotNull(scene);
-            body(runtime, scene!, step);
-        }
-        finally
-        {
-            runtime.quit();
-            Log.enabled = true; // the scene manager silences engine warnings in a window
-            RaylibWindow.close();
-            Runtime.clearCurrent();
-        }
-    }
-
     static string capture(Action step, string name)
     {
         var file = Path.Combine(shots, name);
@@ -81,32 +53,96 @@ public class DungeonWindowTests
         return seen.Count;
     }
 
-    [Fact]
-    public void the_dungeon_layout_shows_its_stage_panels_and_commands()
+    /// <summary>Starts the game in "Init" as the program does, steps to the ready title, then asks for a quest of the dungeon.</summary>
+    static void runQuest(string questKey, Action<Runtime, DungeonScene, QuestData, Action> body)
     {
-        run((runtime, scene, step) =>
+        Desktop.requireDisplay();
+        var data = Directory.CreateTempSubdirectory("dungeon-window-").FullName;
+        var runtime = new Runtime();
+        runtime.makeCurrent();
+        RaylibWindow.open("dungeon battle test", 667, hidden: true);
+        try
         {
-            // the scenery and an enemy as a battle sets them
-            var store = ResourceStore.current!;
-            var background = field<SpriteRenderer>(scene, "_background");
-            var foreground = field<SpriteRenderer>(scene, "_foreground");
-            if (background.sprite == null) background.sprite = store.load<Sprite>(ResourcePath.getBackgroundSpritePath("bg_meadow"));
-            if (foreground.sprite == null) foreground.sprite = store.load<Sprite>(ResourcePath.getBackgroundSpritePath("fg_meadow"));
-            background.enabled = foreground.enabled = true;
-            var enemy = Template.instantiate(field<Component>(scene, "_enemyPrefab").gameObject, field<Transform>(scene, "_enemiesRoot"));
-            var body = enemy.getComponentInChildren<SpriteRenderer>()!;
-            body.sprite = store.load<Sprite>(ResourcePath.getEnemySpritePath("enemy_thorn_wolf"));
-            Assert.NotNull(body.sprite);
-            enemy.transform.localScale = new System.Numerics.Vector3(-1, 1, 1);
-            for (int i = 0; i < 10; i++) step();
+            _ = new RaylibHost(runtime);
+            ResourceStore.install(runtime);
+            StorageRoots.current = StorageRoots.under(data);
+            I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
+            SplashScreen.duration = 0f;
+            GameRandom.seed(3);
+            DataManagerSceneData.install();
+            runtime.loadScene(GameSceneManager.InitScene);
+            void step() => runtime.step(1f / 30);
+            var manager = GameSceneManager.instance!;
+            for (int i = 0; i < 3000 && !(runtime.findFirstActive<TitleScene>() is { isInitialized: true } && !manager.isInSceneTransition); i++) step();
+            var quest = DataManager.instance!.getQuest(questKey)!;
+            Assert.NotNull(quest);
+            manager.addNextScene(GameSceneManager.DungeonScene, new DungeonScene.Param(quest.dungeon, quest));
+            DungeonScene? scene = null;
+            for (int i = 0; i < 600 && !(scene.isAlive() && !manager.isInSceneTransition); i++) { step(); scene = runtime.findFirstActive<DungeonScene>(); }
+            Assert.True(scene.isAlive(), "the dungeon did not load");
+            body(runtime, scene!, quest, step);
+        }
+        finally
+        {
+            runtime.quit();
+            Log.enabled = true;
+            RaylibWindow.close();
+            Runtime.clearCurrent();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 
-            var png = capture(step, "dungeon-layout.png");
+    /// <summary>Plays as a player who skips events and answers every dialog with OK, until the player may act.</summary>
+    static void playToPlayerAction(DungeonScene scene, Action step)
+    {
+        for (int i = 0; i < 3000; i++)
+        {
+            if (scene.currentState == DungeonScene.State.PlayerAction && !scene.hasPendingState && !scene.taskQueue.hasTasks
+                && !scene.uiRoot!.hasDialogs && scene.checkInteractable())
+                return;
+            if (scene.currentState is DungeonScene.State.Event) scene.onClickSkipEvent();
+            foreach (var d in scene.uiRoot!.dialogs.ToList())
+                if (d.isAlive() && d.opened && !d.closing && d is AbstractCommonSimpleDialog ok) ok.onClickOK();
+            step();
+        }
+        Assert.Fail($"the player never came to act (state {scene.currentState})");
+    }
+
+    [Fact]
+    public void a_battle_in_progress_shows_the_enemy_the_player_their_panels_and_the_open_item_page()
+    {
+        runQuest("q1_01", (runtime, scene, quest, step) =>
+        {
+            playToPlayerAction(scene, step);
+            Assert.NotNull(scene.enemyBattleCharacter);
+            // both fighters stand in view, the enemy right of the player, each panel showing its fighter
+            var camera = field<Camera>(scene, "_mainCamera");
+            var enemyAt = camera.worldToScreenPoint(scene.enemyBody!.transform.position);
+            var playerAt = camera.worldToScreenPoint(scene.playerBody!.transform.position);
+            Assert.InRange(playerAt.X, 0, Screen.width / 2f);
+            Assert.InRange(enemyAt.X, Screen.width / 2f, Screen.width);
+            Assert.NotNull(scene.enemyBody.spriteRenderer!.sprite);
+            Assert.Same(scene.playerBattleCharacter, field<PlayerStatus>(scene, "_playerStatus").player);
+            Assert.Same(scene.enemyBattleCharacter, field<EnemyStatus>(scene, "_enemyStatus").enemy);
+            scene.onClickItem();
+            for (int i = 0; i < 30; i++) step();
+            var content = field<SwitchingContent>(scene, "_content");
+            Assert.Same(field<Component>(scene, "_itemView").transform, content.current);
+
+            var png = capture(step, "dungeon-battle-items.png");
             var px = Desktop.readPng(png, out int w, out int h);
-            Assert.True(h > w, $"portrait window expected, got {w}x{h}");
-            // the stage (scenery and fighters), the status panels and the command area all draw something
             Assert.True(colours(px, w, h, 0.30f, 0.60f) > 12, "the stage is blank");
-            Assert.True(colours(px, w, h, 0.02f, 0.25f) > 6, "the status panels are blank");
-            Assert.True(colours(px, w, h, 0.65f, 0.98f) > 6, "the command area is blank");
+            Assert.True(colours(px, w, h, 0.02f, 0.25f) > 12, "the status panels show nothing");
+            Assert.True(colours(px, w, h, 0.75f, 0.98f) > 12, "the item list shows no rows");
+
+            // the quest result over the same stage
+            var result = scene.uiRoot!.createDialog<QuestResultDialog>(ResourcePath.Dialog.QuestResultDialog);
+            result.setup(quest.master);
+            for (int i = 0; i < 20 && !result.opened; i++) step();
+            Assert.True(result.opened);
+            png = capture(step, "dungeon-quest-result.png");
+            px = Desktop.readPng(png, out w, out h);
+            Assert.True(colours(px, w, h, 0.40f, 0.60f) > 6, "the quest result dialog is blank");
         });
     }
 }

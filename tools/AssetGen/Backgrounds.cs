@@ -17,6 +17,8 @@ public sealed class Backgrounds
 
     static readonly (string word, string theme)[] words =
     {
+        // names whose first theme word would pick the wrong mood
+        ("dark_forest", "dark"), ("starfall", "dark"),
         ("fire", "fire"), ("volcano", "fire"), ("lava", "fire"), ("flame", "fire"), ("desert", "sand"), ("sand", "sand"),
         ("water", "water"), ("sea", "water"), ("lake", "water"), ("ocean", "water"), ("ice", "ice"), ("snow", "ice"),
         ("wind", "wind"), ("forest", "wind"), ("wood", "wind"), ("grass", "wind"), ("plain", "wind"), ("field", "wind"),

@@ -72,7 +72,7 @@ write("Town/CategoryTab.prefab", node("CategoryTab", tl(0,0,128,72),
     [node("Name", rt((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,0),(48,48)), [image(None, sliced=False)])]))
 
 def tab_group(y, w=700):
-    return node("Tabs", top(0, y, w, 72), [{"type": "HorizontalStack", "fields": {"spacing": 6, "childAlignment": "MiddleLeft"}},
+    return node("Tabs", top(0, y, w, 72), [{"type": "HorizontalStack", "fields": {"spacing": 6, "childAlignment": "MiddleCenter"}},
         {"type": "CategoryTabGroup", "fields": {"_tabRoot": ref("Tabs"), "_tabPrefab": asset(C + "Town/CategoryTab.prefab", "CategoryTab")}}])
 
 def scroll_list(name, typ, cell_path, cell_type, w, topOff, botOff, spacing=8, extra=None):

@@ -24,6 +24,8 @@ public class BattleCharacterView : Character, IBattleCharacterView
     [Serialized] Transform? _effectRoot;
     /// <summary>What the dungeon camera follows while this is the player; the body itself without one.</summary>
     [Serialized] Transform? _cameraLookTarget;
+    /// <summary>The player's four pictures by bag capacity level (the player's body only).</summary>
+    [Serialized] PlayerSpriteReference? _playerSprites;
 
     AbstractBattleCharacter? _battleCharacter;
 
@@ -100,6 +102,15 @@ public class BattleCharacterView : Character, IBattleCharacterView
         var flight = o.addComponent<ThrownItem>();
         flight.setup(from, to, throwDuration);
         return new Task(() => o.isAlive() ? TaskResult.Continue : TaskResult.Finished);
+    }
+
+    public PlayerSpriteReference? playerSprites { get => _playerSprites; set => _playerSprites = value; }
+
+    /// <summary>Shows the player's picture of a bag capacity level (none without the pictures).</summary>
+    public void showPlayerSprite(uint bagCapacityLevel)
+    {
+        var s = _playerSprites?.getSprite(bagCapacityLevel);
+        if (s != null) sprite = s;
     }
 
     public void setSprite(string key)

@@ -93,6 +93,9 @@ public partial class DungeonScene : IEventStageHost, IQuestEventHost, ITutorialQ
 
     public void setEventBackground(string key) => setSprite(_eventBackground, getBackgroundSprite(key));
     public void setEventForeground(string key) => setSprite(_eventForeground, getBackgroundSprite(key));
+    /// <summary>The event background shows the sprite; none hides it.</summary>
+    public void setEventBackground(Sprite? sprite) => setSprite(_eventBackground, sprite);
+    public void setEventForeground(Sprite? sprite) => setSprite(_eventForeground, sprite);
 
     /// <summary>
     /// The reset of an event: the event stage darkens, is cleared, the requester starts again from the row

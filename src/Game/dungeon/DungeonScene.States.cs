@@ -448,6 +448,8 @@ public partial class DungeonScene
         }
 
         public override bool plays(QuestEvent e) => ReferenceEquals(_event, e);
+        /// <summary>The event this state plays, if any.</summary>
+        public QuestEvent? playing => _event;
 
         void endEvents()
         {
@@ -566,6 +568,8 @@ public partial class DungeonScene
         }
 
         public override bool plays(QuestEvent e) => ReferenceEquals(_event, e);
+        /// <summary>The event this state plays, if any.</summary>
+        public QuestEvent? playing => _event;
 
         void endEvents()
         {

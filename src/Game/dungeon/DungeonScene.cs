@@ -152,6 +152,16 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     public uint playerUpdateCount => _playerUpdateCount;
     public bool skipSpawnEnemy => _skipSpawnEnemy;
     public State stateAfterTutorial => _stateAfterTutorial;
+    /// <summary>The ending's return to the title has begun.</summary>
+    public bool isReturningToTitle => _returningToTitle;
+    /// <summary>The event skip button shows.</summary>
+    public bool skipButtonShown => _skipButton.isAlive() && _skipButton!.gameObject.activeInHierarchy;
+    /// <summary>The command buttons (fight, item, escape).</summary>
+    public Buttons buttons => _buttons;
+    /// <summary>Whether the story log is the page on top of the command area.</summary>
+    public bool isStoryViewShown => isStoryViewOnTop;
+    /// <summary>The staff roll of the ending, when the layout has one.</summary>
+    public StaffView? staffView => _staffView.isAlive() ? _staffView : null;
     /// <summary>The data manager's suspended-quest record; none once the quest has been left.</summary>
     public DungeonPlayData? dungeonPlayData => DataManager.instance?.dungeonPlayData;
     /// <summary>The round being played: the suspended record's progress (0 without one).</summary>
@@ -267,6 +277,7 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
         var body = playerBody;
         if (body != null) body.battleCharacter = _player;
         _player.setup(new PlayerBattleCharacterData(), status);
+        body?.showPlayerSprite(DataManager.instance!.playData.bagCapacityLevel);
         if (_playerStatus.isAlive()) _playerStatus!.player = _player;
         if (_dungeonCamera.isAlive() && body != null)
         {

@@ -120,6 +120,13 @@ public sealed class QuestEvent
     /// <summary>Performs one row when it is instant; false for every other row.</summary>
     public bool preprocess(QuestEventMasterData row)
     {
+        bool done = preprocessRow(row);
+        if (done) ScriptRowLog.played(row.type);
+        return done;
+    }
+
+    bool preprocessRow(QuestEventMasterData row)
+    {
         switch (row.type)
         {
             case EventType.Speak: return _isEnding; // the ending drops spoken lines
@@ -146,6 +153,17 @@ public sealed class QuestEvent
 
     /// <summary>The job that plays one row; none for a row without one.</summary>
     public ITask? createTask(QuestEventMasterData row)
+    {
+        var job = createRowTask(row);
+        if (job != null && !isInstant(row.type)) ScriptRowLog.played(row.type);
+        return job;
+    }
+
+    /// <summary>Rows whose job only performs them as <see cref="preprocess(QuestEventMasterData)"/> does (noted when performed).</summary>
+    static bool isInstant(EventType type) => type is EventType.SetBackground or EventType.SetForeground or EventType.ChangeBGM
+        or EventType.SetToLeft or EventType.SetToRight or EventType.SkipSpawnEnemy or EventType.Ending;
+
+    ITask? createRowTask(QuestEventMasterData row)
     {
         switch (row.type)
         {
@@ -260,6 +278,21 @@ public sealed class QuestEvent
         EventType.Animation_MissMagic => Character.Bool_toMissMagic,
         _ => null,
     };
+}
+
+/// <summary>
+/// Per run: told of each script row as it is played (an instant row when performed, any other when
+/// its job is made; rows passed over by a skip are not told). Tests and debugging listen.
+/// </summary>
+public static class ScriptRowLog
+{
+    sealed class Holder { public Action<Enum>? listener; }
+    static readonly RuntimeLocal<Holder> _holder = new(() => new Holder());
+
+    /// <summary>The listener of the run; the kind is an <see cref="EventType"/> or a <see cref="TutorialQuestEventType"/>.</summary>
+    public static Action<Enum>? listener { get => _holder.value.listener; set => _holder.value.listener = value; }
+
+    internal static void played(Enum kind) => _holder.value.listener?.Invoke(kind);
 }
 
 /// <summary>The row jobs that scripted events and dungeon tutorials share.</summary>

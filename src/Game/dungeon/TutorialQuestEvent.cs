@@ -100,6 +100,13 @@ public sealed class TutorialQuestEvent
 
     public bool preprocess(TutorialQuestEventMasterData row)
     {
+        bool done = preprocessRow(row);
+        if (done) ScriptRowLog.played(row.type);
+        return done;
+    }
+
+    bool preprocessRow(TutorialQuestEventMasterData row)
+    {
         switch (row.type)
         {
             case TutorialQuestEventType.ChangeBGM:
@@ -128,6 +135,13 @@ public sealed class TutorialQuestEvent
     };
 
     public ITask? createTask(TutorialQuestEventMasterData row)
+    {
+        var job = createRowTask(row);
+        if (job != null && row.type is not (TutorialQuestEventType.ChangeBGM or TutorialQuestEventType.Treasure)) ScriptRowLog.played(row.type);
+        return job;
+    }
+
+    ITask? createRowTask(TutorialQuestEventMasterData row)
     {
         switch (row.type)
         {

@@ -284,6 +284,25 @@ public static class MasterDataLint
         if (m.tutorialTownEvents.ContainsKey(TutorialTownEventTiming.Invalid))
             findings.Add(new("TutorialTownEventData", 0, "no timing", "rows before the first valid timing are never played"));
 
+        // the ending is not part of the suspended record, and it cuts short whatever follows it: it belongs
+        // in the last round's post-event. A skipped enemy is drawn again after the event: on a round that
+        // may give a chest that draw can differ from the round's own.
+        foreach (var q in m.quests.Values)
+        {
+            bool has(QuestEventData? e, EventType type) => e != null && e.events.Any(r => r.type == type);
+            for (int i = 0; i < q.rounds.Count; i++)
+            {
+                var round = q.rounds[i];
+                bool last = i + 1 == q.rounds.Count;
+                if (has(round.preEvent, EventType.Ending) || (!last && has(round.postEvent, EventType.Ending)))
+                    findings.Add(new("QuestEventData", 0, "early ending", $"round {i + 1} of quest '{q.key}' plays an event that names the ending before the last round is over"));
+                int skipped = has(round.preEvent, EventType.SkipSpawnEnemy) ? i
+                    : !last && has(round.postEvent, EventType.SkipSpawnEnemy) ? i + 1 : -1;
+                if (skipped >= 0 && (q.rounds[skipped].enemy == null || q.rounds[skipped].probability < 100))
+                    findings.Add(new("QuestEventData", 0, "skipped chance round", $"an event of quest '{q.key}' skips the enemy of a round that may give a chest (round {skipped + 1})"));
+            }
+        }
+
         foreach (var page in m.staffs)
             if (page.duration <= 0) findings.Add(new("StaffData", 0, "staff page", $"a {page.type} page titled '{page.title}' lasts {page.duration} s"));
     }

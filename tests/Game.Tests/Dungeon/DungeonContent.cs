@@ -19,6 +19,9 @@ static class DungeonContent
     /// <summary>A one-round quest whose post-event names the ending.</summary>
     public const string final = "zt_final";
 
+    /// <summary>A one-round quest whose pre-event puts the player on the stage and then waits a second.</summary>
+    public const string stage = "zt_stage";
+
     public const uint threeMoney = 300;
     public const uint weakMoney = 40, weakExp = 15, bossMoney = 100, bossExp = 20;
 
@@ -37,7 +40,8 @@ static class DungeonContent
             "zt_special,試験の大物,试验大物,試驗大物,Normal,d_meadow,4,10,Battle1,,,",
             "zt_rank0,試験の零,试验零,試驗零,Normal,d_meadow,0,70,Battle1,,,",
             "zt_rank6,試験の六,试验六,試驗六,Normal,d_meadow,6,80,Battle1,,,",
-            "zt_final,試験の終幕,试验终幕,試驗終幕,Normal,d_meadow,5,500,Battle1,,,");
+            "zt_final,試験の終幕,试验终幕,試驗終幕,Normal,d_meadow,5,500,Battle1,,,",
+            "zt_stage,試験の舞台,试验舞台,試驗舞台,Normal,d_meadow,1,10,Battle1,,,");
         append(t("QuestRoundData"),
             "zt_three,zt_weak,1,100,0,,,,",
             ",zt_weak,1,0,0,,,zt_pre,",
@@ -49,13 +53,16 @@ static class DungeonContent
             "zt_special,zt_boss,1,100,0,1,,,",
             "zt_rank0,zt_weak,1,100,0,,,,",
             "zt_rank6,zt_weak,1,100,0,,,,",
-            "zt_final,zt_weak,1,100,0,,,,zt_last");
+            "zt_final,zt_weak,1,100,0,,,,zt_last",
+            "zt_stage,zt_weak,1,100,0,,,zt_stage,");
         append(t("QuestTreasureData"), "zt_three,heal_2,1");
         append(t("QuestEventData"),
             "zt_pre,WaitForSeconds,1,0.2,,,,,,,,,",
             "zt_post,WaitForSeconds,1,0.2,,,,,,,,,",
             "zt_last,Ending,,,,,zt_end,,,,,,",
-            "zt_end,WaitForSeconds,1,0.2,,,,,,,,,");
+            "zt_end,WaitForSeconds,1,0.2,,,,,,,,,",
+            "zt_stage,SetToLeft,,,,Player,,,,,,,",
+            "zt_stage,WaitForSeconds,1,1,,,,,,,,,");
         append(t("EnemyDropData"), "zt_drop,heal_1,100,0,atk_fire_1,100,100,,,,,,");
         var header = File.ReadLines(t("EnemyData")).First().Split(',');
         var model = File.ReadLines(t("EnemyData")).First(l => l.StartsWith("e_trainee,")).Split(',');

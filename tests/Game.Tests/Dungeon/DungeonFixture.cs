@@ -24,6 +24,12 @@ sealed class DungeonFixture : IDisposable
     public readonly List<(State state, uint progress)> trace = new();
     public readonly List<ResourcePath.SE> sounds = new();
     public readonly List<(string name, string quest)> analytics = new();
+    /// <summary>The story lines read, in order.</summary>
+    public readonly List<string> lines = new();
+    /// <summary>The titles of the dialogs answered, in order.</summary>
+    public readonly List<string> dialogTitles = new();
+    /// <summary>Every kind of script row played (the script players' log).</summary>
+    public readonly HashSet<Enum> rowsPlayed = new();
     /// <summary>Each suspended-record save seen on disk, as the progress it held, in order (noted when the file changes).</summary>
     public readonly List<uint?> savedProgress = new();
     public Runtime runtime => host.runtime;
@@ -34,21 +40,29 @@ sealed class DungeonFixture : IDisposable
     public Action<DungeonScene> act = s => s.onClickFight();
 
     /// <param name="shippedLayout">Plays in the shipped layouts "scenes:Dungeon" and "scenes:WorldMap" instead of the fixture's small ones.</param>
-    public DungeonFixture(int seed = 7, string? reuseDir = null, bool shippedLayout = false)
+    /// <param name="language">The device's language (the running language of a new game).</param>
+    /// <param name="editTables">Changes the tables (given their folder) before the game reads them.</param>
+    public DungeonFixture(int seed = 7, string? reuseDir = null, bool shippedLayout = false, SystemLanguage language = SystemLanguage.Japanese,
+        Action<string>? editTables = null)
     {
         _ownsDir = reuseDir == null;
         dir = reuseDir ?? Directory.CreateTempSubdirectory("dungeon-").FullName;
         var roots = new List<string>(ResourceStore.defaultRoots) { Path.Combine(dir, "content") };
         ResourceStore.install(runtime, roots, ResourceStore.defaultPackagedData);
         StorageRoots.current = StorageRoots.under(Path.Combine(dir, "storage"));
-        I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
+        I18N.configure(new MemoryPreferenceStore(), () => language);
+        ScriptRowLog.listener = kind => rowsPlayed.Add(kind);
         DataManager.showErrorScreen = false;
         DataManager.configure(new FileTextAssetSource(Path.Combine(dir, "tables")));
         DataManagerSceneData.install();
         SePlayer.handler = (se, v) => sounds.Add(se);
         AnalyticsUtil.service = new Recorder(analytics);
         GameRandom.seed(seed);
-        if (_ownsDir) DungeonContent.write(dir, shippedLayout);
+        if (_ownsDir)
+        {
+            DungeonContent.write(dir, shippedLayout);
+            editTables?.Invoke(Path.Combine(dir, "tables", "Data", "MasterData"));
+        }
         else if (File.Exists(playDataFile)) _lastSave = new FileInfo(playDataFile).LastWriteTimeUtc;
         runtime.loadScene("DungeonTestStart");
         host.step(2);
@@ -101,12 +115,17 @@ sealed class DungeonFixture : IDisposable
                 if (!d.isAlive() || !d.opened || d.closing) continue;
                 var a = answer(d);
                 if (a == null) continue;
+                if (d is AbstractCommonSimpleDialog { title: { } title }) dialogTitles.Add(title.text);
                 if (d is AbstractCommonYesNoDialog yn) { if (a.Value) yn.onClickYes(); else yn.onClickNo(); }
                 else if (d is AbstractCommonSimpleDialog ok) ok.onClickOK();
                 else d.close(true);
             }
             // a line of the story log waits for a tap
-            if (s.storyView is { hasData: true, lastData: { read: false } } log) log.onClick();
+            if (s.storyView is { hasData: true, lastData: { read: false } line } log)
+            {
+                lines.Add(line.text);
+                log.onClick();
+            }
             if (s.currentState == State.PlayerAction && !s.hasPendingState && !s.taskQueue.hasTasks && !s.uiRoot.hasDialogs)
                 act(s);
         }

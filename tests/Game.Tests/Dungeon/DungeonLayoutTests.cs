@@ -30,7 +30,7 @@ public class DungeonLayoutTests
                 Assert.True(store.openArchive(archive, out var error) != null, error);
             host.runtime.loadScene("Dungeon");
             Assert.Equal("Dungeon", host.runtime.activeScene.name);
-            scene = host.runtime.findFirstActive<DungeonScene>() ?? throw new InvalidOperationException("no DungeonScene in the layout");
+            scene = host.runtime.findFirstActive<DungeonScene>() ?? throw new InvalidOperationException("no DungeonScene in the layout: " + string.Join("\n", errors));
         }
 
         public T field<T>(string name) where T : class => (T)get(scene, name)!;
@@ -75,6 +75,12 @@ public class DungeonLayoutTests
         Assert.True(references(l.scene).Count() > 40);
         l.host.step(2);
         Assert.True(l.errors.Count == 0, string.Join("\n", l.errors));
+        // the layers the event characters and the scenery sort by are named, in their order
+        foreach (var layer in EventCharacter.sortingLayers) Assert.True(SortingLayers.exists(layer), $"no sorting layer {layer}");
+        var foreground = l.field<SpriteRenderer>("_foreground");
+        Assert.True(SortingLayers.exists(foreground.sortingLayerName));
+        Assert.True(SortingLayers.indexOf(foreground.sortingLayerName) > SortingLayers.indexOf(EventCharacter.forwardExitLayer), "the foreground sorts behind event characters");
+        Assert.True(SortingLayers.indexOf(EventCharacter.backwardLayer) < SortingLayers.indexOf(EventCharacter.forwardLayer));
     }
 
     /// <summary>A world point in canvas units of the scene's canvas.</summary>
@@ -115,6 +121,20 @@ public class DungeonLayoutTests
             Assert.True(feet.Y + 56 * 4 < playerPanel.bottom, "a tall enemy reaches into the status panels");
         }
         Assert.True(enemy.X - player.X > 200, "the fighters stand too close");
+        // a cut-in's band (120 units for an action's name, centred on its root) passes over the fighters' heads
+        // (32 art pixels) and under the player's panel, so that the fighters stay in sight while an action plays
+        var cutIns = box(l.field<UIRoot>("_uiRoot").cutInRoot!);
+        float band = (cutIns.bottom + cutIns.top) / 2;
+        Assert.True(band - 60 > player.Y + 32 * 4, "a cut-in hides the fighters");
+        Assert.True(band + 60 < playerPanel.bottom, "a cut-in hides the player's panel");
+        Assert.True(l.field<Component>("_enemyPrefab").transform.localScale.X < 0, "an enemy turns its back on the player");
+        // following the player's look target keeps the player at its battle place, left of the centre
+        var body = l.field<BattleCharacterView>("_playerBattleCharacter");
+        Assert.NotSame(body.transform, body.cameraLookTarget);
+        Assert.Equal(-l.field<Transform>("_playerRoot").localPosition.X, body.cameraLookTarget.position.X - body.transform.position.X, 3);
+        // effects show on the fighters' bodies, not at their feet
+        foreach (var fighter in new[] { body, l.field<BattleCharacterView>("_enemyPrefab") })
+            Assert.InRange(fighter.effectRootPosition.Y - fighter.transform.position.Y, 0.3f, 1.2f);
         Assert.Equal(screen.width / 2, (player.X + enemy.X) / 2, 1f);
 
         // the event places are mirrored and the forward ones nearer the centre
@@ -145,6 +165,34 @@ public class DungeonLayoutTests
                 bool apart = a.right <= b.left || b.right <= a.left || a.top <= b.bottom || b.top <= a.bottom;
                 Assert.True(apart, $"buttons {i} and {j} overlap");
             }
+    }
+
+    [Fact]
+    public void the_back_button_pops_in_and_out_and_hides_at_once_when_skipped()
+    {
+        using var l = new Layout();
+        l.host.step();
+        var back = l.field<BackButton>("_backButton");
+        var image = back.sprite!;
+        back.close(skipAnimation: true);
+        Assert.False(image.enabled);
+
+        back.open(skipAnimation: false);
+        Assert.True(image.enabled);
+        l.host.step(2);
+        Assert.True(back.transform.localScale.X < 1f, "the arrow does not grow in");
+        l.host.stepSeconds(0.4f);
+        Assert.Equal(1f, image.color.a, 3);
+        Assert.Equal(1f, back.transform.localScale.X, 3);
+
+        back.close(skipAnimation: false);
+        l.host.stepSeconds(0.4f);
+        Assert.Equal(0f, image.color.a, 3);
+
+        back.open(skipAnimation: true);
+        l.host.step(2);
+        Assert.Equal(1f, image.color.a, 3);
+        Assert.Equal(1f, back.transform.localScale.X, 3);
     }
 
     static IEnumerable<string> column(string table, string name)

@@ -53,6 +53,20 @@ public class DungeonPlaythroughTests
         Assert.Single(f.sounds, se => se == ResourcePath.SE.Battle_Boss_Appear);
     }
 
+    [Theory]
+    [InlineData(1u, "grade1")]
+    [InlineData(3u, "grade3")]
+    public void the_players_body_shows_the_picture_of_the_bag_level(uint level, string picture)
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        f.play.completeTutorial(TutorialFlag.Opening);
+        if (level > 1) Assert.True(f.play.addSpecialItem(f.data.items.Values.First(r => r.type == ItemType.BagCapacity && r.level == level)));
+        var scene = f.start(C.three);
+        for (int i = 0; i < 40; i++) f.step();
+        var body = (BattleCharacterView)scene.playerBattleCharacterView!;
+        Assert.EndsWith(picture, body.sprite!.name);
+    }
+
     [Fact]
     public void an_escape_pays_its_penalty_and_completes_nothing()
     {

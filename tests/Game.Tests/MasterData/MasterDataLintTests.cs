@@ -26,6 +26,8 @@ public class MasterDataLintTests
         { "ja", new[] { (MD.ItemData, "Key,Type\nD,Kill\n"), (MD.QuestData, quest), (MD.QuestTreasureData, "Key,ItemKey\nQ,D\n") }, "forbidden item", "type Kill" },
         { "ja", new[] { (MD.QuestData, quest), (MD.QuestEncounterData, "Key,EnemyKey,Level\nQ,E,1\nQuest9,E,1\n") }, "unknown key", "quest 'Quest9' is not in QuestData" },
         { "ja", new[] { (MD.HelpData, "Key\nA\n\n") }, "blank line", "empty line" },
+        { "ja", new[] { (MD.EnemyData, "Key\nE1\n"), (MD.QuestData, quest), (MD.QuestEventData, "Key,Type,Path\nEv,Ending,Ev\n"), (MD.QuestRoundData, "Key,EnemyKey,Probability,PostEventKey\nQ,E1,100,Ev\n,E1,100,\n") }, "early ending", "round 1 of quest 'Q'" },
+        { "ja", new[] { (MD.EnemyData, "Key\nE1\n"), (MD.QuestData, quest), (MD.QuestEventData, "Key,Type\nEv,SkipSpawnEnemy\n"), (MD.QuestRoundData, "Key,EnemyKey,Probability,PreEventKey\nQ,,75,Ev\n,E1,100,\n") }, "skipped chance round", "(round 1)" },
     };
 
     [Theory]

@@ -105,6 +105,10 @@ public class StatusViewTests
         var cells = view.scrollview!.cells.ToList();
         Assert.Equal(f.data.helps.Select(h => h.key), cells.Select(c => c.data!.key));
         Assert.Equal(f.data.helps[0].title, cells[0].titleText!.text);
+        // the rows hang under the list's content, or the layout never shows them
+        var content = view.scrollview.contentRectTransform;
+        Assert.True(content.isAlive(), "the help list names no content");
+        Assert.All(cells, c => Assert.Same(content, c.transform.parent));
 
         cells[1].onDecide();
         Assert.Equal(ResourcePath.SE.Common_Decide, f.sounds[^1]);

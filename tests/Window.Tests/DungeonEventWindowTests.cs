@@ -1,0 +1,82 @@
+using Engine;
+using Engine.Content;
+using Engine.RaylibBackend;
+using Engine.Rendering;
+using Game.Dungeon;
+using Game.MasterData;
+using Game.Platform;
+using Game.Presentation;
+using Game.Town;
+
+namespace Window.Tests;
+
+/// <summary>The real dungeon scene of a started game in an event: the stage, a balloon and the story log.</summary>
+[Collection("window")]
+public class DungeonEventWindowTests
+{
+    [Fact]
+    public void the_opening_event_shows_its_speaker_a_balloon_and_the_lines_with_faces()
+    {
+        Desktop.requireDisplay();
+        var data = Directory.CreateTempSubdirectory("dungeon-event-window-").FullName;
+        var runtime = new Runtime();
+        runtime.makeCurrent();
+        RaylibWindow.open("dungeon event test", 667, hidden: true);
+        try
+        {
+            _ = new RaylibHost(runtime);
+            ResourceStore.install(runtime);
+            StorageRoots.current = StorageRoots.under(data);
+            I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
+            SplashScreen.duration = 0f;
+            DataManagerSceneData.install();
+            runtime.loadScene(GameSceneManager.InitScene);
+            void step() => runtime.step(0.05f);
+            bool until(Func<bool> done, int frames)
+            {
+                for (int i = 0; i < frames; i++) { if (done()) return true; step(); }
+                return done();
+            }
+            Assert.True(until(() => runtime.findFirstActive<TitleScene>() is { isInitialized: true } && !GameSceneManager.instance!.isInSceneTransition, 3000),
+                "the title did not become ready");
+
+            // the opening starts with its event: the player on the stage, lines to tap through, then a balloon
+            var quest = DataManager.instance!.openingQuest!;
+            GameSceneManager.instance!.addNextScene(GameSceneManager.DungeonScene, new DungeonScene.Param(quest.dungeon, quest));
+            DungeonScene? scene = null;
+            Assert.True(until(() => (scene = runtime.findFirstActive<DungeonScene>()) != null && !GameSceneManager.instance.isInSceneTransition, 600),
+                "the dungeon did not come");
+            Balloon? balloon = null;
+            Assert.True(until(() =>
+            {
+                if (scene!.storyView is { hasData: true, lastData: { read: false } } log) log.onClick();
+                balloon = runtime.findFirstActive<Balloon>();
+                return balloon != null;
+            }, 600), "no balloon came");
+            Assert.Equal(DungeonScene.State.Event, scene!.currentState);
+            // let the balloon pop up
+            for (int i = 0; i < 4; i++) step();
+            Assert.True(balloon.isAlive());
+
+            var log = scene.storyView!;
+            var shown = log.cells.Where(c => c.gameObject.activeInHierarchy && c.data != null).ToList();
+            Assert.True(shown.Count >= 2, $"{shown.Count} lines in the log");
+            Assert.All(shown, c => Assert.True(c.face is { enabled: true, sprite: not null }, "a line without its speaker's face"));
+            Assert.NotNull(scene.getEventCharacter(EventCharacterType.Player));
+
+            var png = WindowFixture.capture(step, Path.Combine(WindowFixture.shotsFolder("dungeon-event-window-tests"), "opening-event.png"));
+            var px = Desktop.readPng(png, out int w, out int h);
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < h; y += 3) for (int x = 0; x < w; x += 3) seen.Add(px(x, y));
+            Assert.True(seen.Count > 60, $"the event screen looks blank ({seen.Count} colours)");
+        }
+        finally
+        {
+            runtime.quit();
+            Log.enabled = true;
+            RaylibWindow.close();
+            Runtime.clearCurrent();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
