@@ -33,8 +33,8 @@ public static class ResultDialogsDemo
     public static BattleResultDialog openBattleResult(UIRoot root)
     {
         var record = sampleRecord();
-        var spec = record.playerSpec;
-        uint gain = record.restExpToNextLevel + spec.getRequiredExpTo(record.level + 2) + spec.getRequiredExpTo(record.level + 3) / 2;
+        var growth = record.playerSpec;
+        uint gain = record.restExpToNextLevel + growth.getRequiredExpTo(record.level + 2) + growth.getRequiredExpTo(record.level + 3) / 2;
         var param = new BattleResultDialog.Param { money = 1250, exp = gain };
         var rows = DataManager.instance?.items.Values.OrderBy(r => r.id).Take(2).ToList() ?? new List<ItemMasterData>();
         for (int i = 0; i < rows.Count; i++) param.items.Add(new ItemData(rows[i], i == 0));

@@ -381,13 +381,13 @@ public class LevelUpDialog : AbstractCommonSimpleDialog
         _param = param ?? throw new ArgumentNullException(nameof(param));
         var tables = ModelTables.tables;
         var grade = tables.playerGrade;
-        var spec = tables.playerSpec;
+        var growth = tables.playerSpec;
         fill(_lastGradeText, _currentGradeText, grade.getNameWithLevel(param.lastLevel), grade.getNameWithLevel(param.currentLevel));
         fill(_lastSalaryText, _currentSalaryText,
             grade.getBaseSalary(param.lastLevel).toCommaSeparatedString(), grade.getBaseSalary(param.currentLevel).toCommaSeparatedString());
         fill(_lastCostText, _currentCostText,
-            spec.getCost(param.lastLevel).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            spec.getCost(param.currentLevel).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            growth.getCost(param.lastLevel).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            growth.getCost(param.currentLevel).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     static void fill(Text? before, Text? after, string beforeText, string afterText)

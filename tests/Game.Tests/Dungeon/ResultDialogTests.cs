@@ -171,9 +171,9 @@ public class BattleResultDialogTests
     public void a_gain_that_reaches_level_99_leaves_the_gauge_full_after_the_last_fill()
     {
         using var run = new ResultRun();
-        var spec = run.tables.playerSpec;
+        var growth = run.tables.playerSpec;
         var record = ResultRun.record(97, 0);
-        uint gain = spec.getRequiredExpTo(98) + spec.getRequiredExpTo(99) + 5;
+        uint gain = growth.getRequiredExpTo(98) + growth.getRequiredExpTo(99) + 5;
         var dialog = run.battleResult(record, new BattleResultDialog.Param { exp = gain });
         Assert.Equal(99u, record.level);
         Assert.Equal(0u, record.exp);
