@@ -1,12 +1,7 @@
 using Engine;
-using Engine.Content;
-using Engine.RaylibBackend;
-using Engine.Rendering;
 using Game.Dungeon;
 using Game.MasterData;
-using Game.Platform;
 using Game.Presentation;
-using Game.Town;
 
 namespace Window.Tests;
 
@@ -17,28 +12,13 @@ public class DungeonEventWindowTests
     [Fact]
     public void the_opening_event_shows_its_speaker_a_balloon_and_the_lines_with_faces()
     {
-        Desktop.requireDisplay();
-        var data = Directory.CreateTempSubdirectory("dungeon-event-window-").FullName;
-        var runtime = new Runtime();
-        runtime.makeCurrent();
-        RaylibWindow.open("dungeon event test", 667, hidden: true);
-        try
+        WindowFixture.runFromTitle("dungeon event test", 667, (runtime, _, step) =>
         {
-            _ = new RaylibHost(runtime);
-            ResourceStore.install(runtime);
-            StorageRoots.current = StorageRoots.under(data);
-            I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
-            SplashScreen.duration = 0f;
-            DataManagerSceneData.install();
-            runtime.loadScene(GameSceneManager.InitScene);
-            void step() => runtime.step(0.05f);
             bool until(Func<bool> done, int frames)
             {
                 for (int i = 0; i < frames; i++) { if (done()) return true; step(); }
                 return done();
             }
-            Assert.True(until(() => runtime.findFirstActive<TitleScene>() is { isInitialized: true } && !GameSceneManager.instance!.isInSceneTransition, 3000),
-                "the title did not become ready");
 
             // the opening starts with its event: the player on the stage, lines to tap through, then a balloon
             var quest = DataManager.instance!.openingQuest!;
@@ -69,14 +49,6 @@ public class DungeonEventWindowTests
             var seen = new HashSet<(byte, byte, byte)>();
             for (int y = 0; y < h; y += 3) for (int x = 0; x < w; x += 3) seen.Add(px(x, y));
             Assert.True(seen.Count > 60, $"the event screen looks blank ({seen.Count} colours)");
-        }
-        finally
-        {
-            runtime.quit();
-            Log.enabled = true;
-            RaylibWindow.close();
-            Runtime.clearCurrent();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        });
     }
 }

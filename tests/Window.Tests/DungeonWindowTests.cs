@@ -1,7 +1,5 @@
 using System.Reflection;
 using Engine;
-using Engine.Content;
-using Engine.RaylibBackend;
 using Engine.Rendering;
 using Game.Dungeon;
 using Game.MasterData;
@@ -9,7 +7,6 @@ using Game.Platform;
 using Game.Framework;
 using Game.Model;
 using Game.Presentation;
-using Game.Town;
 
 namespace Window.Tests;
 
@@ -17,15 +14,7 @@ namespace Window.Tests;
 public class DungeonWindowTests
 {
     /// <summary>Where the screenshots stay for a look after the run.</summary>
-    static string shots
-    {
-        get
-        {
-            var dir = Path.Combine(Path.GetTempPath(), "dungeon-window-tests");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
+    static string shots => WindowFixture.shotsFolder("dungeon-window-tests");
 
     static T field<T>(object target, string name) where T : class
     {
@@ -35,14 +24,7 @@ public class DungeonWindowTests
         throw new MissingFieldException(target.GetType().Name, name);
     }
 
-    static string capture(Action step, string name)
-    {
-        var file = Path.Combine(shots, name);
-        var op = ScreenCapture.captureAtEndOfFrame(file);
-        step();
-        Assert.True(op.isDone && op.error == null, op.error);
-        return file;
-    }
+    static string capture(Action step, string name) => WindowFixture.capture(step, Path.Combine(shots, name));
 
     /// <summary>How many different colours a band of the screen shows (sampled every other pixel).</summary>
     static int colours(Func<int, int, (byte r, byte g, byte b)> px, int w, int h, float fromY, float toY)
@@ -54,26 +36,10 @@ public class DungeonWindowTests
     }
 
     /// <summary>Starts the game in "Init" as the program does, steps to the ready title, then asks for a quest of the dungeon.</summary>
-    static void runQuest(string questKey, Action<Runtime, DungeonScene, QuestData, Action> body)
-    {
-        Desktop.requireDisplay();
-        var data = Directory.CreateTempSubdirectory("dungeon-window-").FullName;
-        var runtime = new Runtime();
-        runtime.makeCurrent();
-        RaylibWindow.open("dungeon battle test", 667, hidden: true);
-        try
+    static void runQuest(string questKey, Action<Runtime, DungeonScene, QuestData, Action> body) =>
+        WindowFixture.runFromTitle("dungeon battle test", 667, (runtime, _, step) =>
         {
-            _ = new RaylibHost(runtime);
-            ResourceStore.install(runtime);
-            StorageRoots.current = StorageRoots.under(data);
-            I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
-            SplashScreen.duration = 0f;
-            GameRandom.seed(3);
-            DataManagerSceneData.install();
-            runtime.loadScene(GameSceneManager.InitScene);
-            void step() => runtime.step(1f / 30);
             var manager = GameSceneManager.instance!;
-            for (int i = 0; i < 3000 && !(runtime.findFirstActive<TitleScene>() is { isInitialized: true } && !manager.isInSceneTransition); i++) step();
             var quest = DataManager.instance!.getQuest(questKey)!;
             Assert.NotNull(quest);
             manager.addNextScene(GameSceneManager.DungeonScene, new DungeonScene.Param(quest.dungeon, quest));
@@ -81,16 +47,7 @@ public class DungeonWindowTests
             for (int i = 0; i < 600 && !(scene.isAlive() && !manager.isInSceneTransition); i++) { step(); scene = runtime.findFirstActive<DungeonScene>(); }
             Assert.True(scene.isAlive(), "the dungeon did not load");
             body(runtime, scene!, quest, step);
-        }
-        finally
-        {
-            runtime.quit();
-            Log.enabled = true;
-            RaylibWindow.close();
-            Runtime.clearCurrent();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+        }, dt: 1f / 30, before: () => GameRandom.seed(3));
 
     /// <summary>Plays as a player who skips events and answers every dialog with OK, until the player may act.</summary>
     static void playToPlayerAction(DungeonScene scene, Action step)

@@ -1,11 +1,5 @@
 using Engine;
-using Engine.Content;
-using Engine.RaylibBackend;
-using Engine.Rendering;
-using Engine.UI;
 using Game.MasterData;
-using Game.Platform;
-using Game.Presentation;
 using Game.Town;
 
 namespace Window.Tests;
@@ -13,63 +7,13 @@ namespace Window.Tests;
 [Collection("window")]
 public class StartupWindowTests
 {
-    static string shots
-    {
-        get
-        {
-            var dir = Path.Combine(Path.GetTempPath(), "startup-window-tests");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
+    static string shots => WindowFixture.shotsFolder("startup-window-tests");
 
     /// <summary>Starts the game in "Init" as the program does, in the language given, and steps to the ready title.</summary>
-    static void run(string language, Action<Runtime, TitleScene, Action> body)
-    {
-        Desktop.requireDisplay();
-        var data = Directory.CreateTempSubdirectory("startup-window-").FullName;
-        var runtime = new Runtime();
-        runtime.makeCurrent();
-        RaylibWindow.open("startup test", 667, hidden: true);
-        try
-        {
-            _ = new RaylibHost(runtime);
-            ResourceStore.install(runtime);
-            StorageRoots.current = StorageRoots.under(data);
-            I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
-            I18N.applicationLanguage = I18N.fromLanguageCode(language)!.Value;
-            SplashScreen.duration = 0f;
-            DataManagerSceneData.install();
-            runtime.loadScene(GameSceneManager.InitScene);
-            void step() => runtime.step(0.05f);
-            TitleScene? title = null;
-            for (int i = 0; i < 3000; i++)
-            {
-                title = runtime.findFirstActive<TitleScene>();
-                if (title != null && title.isInitialized && !GameSceneManager.instance!.isInSceneTransition) break;
-                step();
-            }
-            Assert.True(title is { isInitialized: true }, "the title did not become ready");
-            body(runtime, title!, step);
-        }
-        finally
-        {
-            runtime.quit();
-            Log.enabled = true;
-            RaylibWindow.close();
-            Runtime.clearCurrent();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+    static void run(string language, Action<Runtime, TitleScene, Action> body) =>
+        WindowFixture.runFromTitle("startup test", 667, body, language);
 
-    static string capture(Action step, string name)
-    {
-        var file = Path.Combine(shots, name);
-        var op = ScreenCapture.captureAtEndOfFrame(file);
-        step();
-        Assert.True(op.isDone && op.error == null, op.error);
-        return file;
-    }
+    static string capture(Action step, string name) => WindowFixture.capture(step, Path.Combine(shots, name));
 
     /// <summary>Pixels of the prompt's band that differ from the background.</summary>
     static int inked(Func<int, int, (byte r, byte g, byte b)> px, int w, int h, float fromY, float toY)

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Game.MasterData;
 using Game.Platform;
 using Game.Presentation;
+using Game.Town;
 
 namespace Window.Tests;
 
@@ -34,6 +35,52 @@ public static class WindowFixture
             Log.enabled = true; // the scene manager silences engine warnings in a window
             RaylibWindow.close();
             Runtime.clearCurrent();
+        }
+    }
+
+    /// <summary>
+    /// Starts the game in "Init" as the program does — in a hidden window of the given height, over a fresh data
+    /// folder, in the language given (Japanese by default), without the splash wait — steps at <paramref name="dt"/>
+    /// to the ready title and runs the body with the runtime, the title and one step. <paramref name="before"/> runs
+    /// just before "Init" loads (a seed, say). Everything is torn down afterwards, whatever happens.
+    /// </summary>
+    public static void runFromTitle(string windowTitle, int height, Action<Runtime, TitleScene, Action> body,
+        string? language = null, float dt = 0.05f, Action? before = null)
+    {
+        Desktop.requireDisplay();
+        var data = Directory.CreateTempSubdirectory("window-game-").FullName;
+        var runtime = new Runtime();
+        runtime.makeCurrent();
+        RaylibWindow.open(windowTitle, height, hidden: true);
+        try
+        {
+            _ = new RaylibHost(runtime);
+            ResourceStore.install(runtime);
+            StorageRoots.current = StorageRoots.under(data);
+            I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
+            if (language != null) I18N.applicationLanguage = I18N.fromLanguageCode(language)!.Value;
+            SplashScreen.duration = 0f;
+            before?.Invoke();
+            DataManagerSceneData.install();
+            runtime.loadScene(GameSceneManager.InitScene);
+            void step() => runtime.step(dt);
+            TitleScene? title = null;
+            for (int i = 0; i < 3000; i++)
+            {
+                title = runtime.findFirstActive<TitleScene>();
+                if (title != null && title.isInitialized && !GameSceneManager.instance!.isInSceneTransition) break;
+                step();
+            }
+            Assert.True(title is { isInitialized: true }, "the title did not become ready");
+            body(runtime, title!, step);
+        }
+        finally
+        {
+            runtime.quit();
+            Log.enabled = true; // the scene manager silences engine warnings in a window
+            RaylibWindow.close();
+            Runtime.clearCurrent();
+            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

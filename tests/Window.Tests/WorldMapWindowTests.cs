@@ -1,10 +1,6 @@
 using Engine;
-using Engine.Content;
-using Engine.RaylibBackend;
-using Engine.Rendering;
 using Game.MasterData;
 using Game.Model;
-using Game.Platform;
 using Game.Presentation;
 using Game.Town;
 
@@ -13,35 +9,12 @@ namespace Window.Tests;
 [Collection("window")]
 public class WorldMapWindowTests
 {
-    static string shots
-    {
-        get
-        {
-            var dir = Path.Combine(Path.GetTempPath(), "worldmap-window-tests");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-    }
+    static string shots => WindowFixture.shotsFolder("worldmap-window-tests");
 
     /// <summary>Starts the game in "Init", lets the test shape the progress, and steps into the world map.</summary>
-    static void run(Action<PlayData, DataManager> progress, Action<WorldMapScene, Action> body)
-    {
-        Desktop.requireDisplay();
-        var data = Directory.CreateTempSubdirectory("worldmap-window-").FullName;
-        var runtime = new Runtime();
-        runtime.makeCurrent();
-        RaylibWindow.open("world map test", 1000, hidden: true);
-        try
+    static void run(Action<PlayData, DataManager> progress, Action<WorldMapScene, Action> body) =>
+        WindowFixture.runFromTitle("world map test", 1000, (runtime, _, step) =>
         {
-            _ = new RaylibHost(runtime);
-            ResourceStore.install(runtime);
-            StorageRoots.current = StorageRoots.under(data);
-            I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
-            SplashScreen.duration = 0f;
-            DataManagerSceneData.install();
-            runtime.loadScene(GameSceneManager.InitScene);
-            void step() => runtime.step(0.05f);
-            for (int i = 0; i < 3000 && !(runtime.findFirstActive<TitleScene>() is { isInitialized: true }); i++) step();
             var manager = DataManager.rawInstance!;
             progress(manager.playData, manager);
             GameSceneManager.instance!.addNextScene(GameSceneManager.WorldMapScene);
@@ -56,25 +29,9 @@ public class WorldMapWindowTests
             // the new-products notice is not what these pictures are about
             for (int i = 0; i < 20 && map!.uiRoot!.hasDialogs; i++) { map.uiRoot.closeAllDialogs(); step(); step(); step(); }
             body(map!, step);
-        }
-        finally
-        {
-            runtime.quit();
-            Log.enabled = true;
-            RaylibWindow.close();
-            Runtime.clearCurrent();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+        });
 
-    static string capture(Action step, string name)
-    {
-        var file = Path.Combine(shots, name);
-        var op = ScreenCapture.captureAtEndOfFrame(file);
-        step();
-        Assert.True(op.isDone && op.error == null, op.error);
-        return file;
-    }
+    static string capture(Action step, string name) => WindowFixture.capture(step, Path.Combine(shots, name));
 
     static void completeUpTo(PlayData playData, DataManager data, string last)
     {
