@@ -141,7 +141,7 @@ sealed class PlaythroughRun : IDisposable
     {
         var d = dungeon;
         var s = $"{active}|{manager.isInSceneTransition}|{string.Join(",", dialogs.Select(x => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(x) + ":" + x.opened + x.closing))}";
-        if (d != null) s += $"|{d.currentState}|{d.progress}|{d.enemyBattleCharacter?.hp}|{d.playerBattleCharacter?.hp}|{d.storyView?.lastData?.GetHashCode()}";
+        if (d != null) s += $"|{d.currentState}|{d.progress}|{d.enemyBattleCharacter?.hp}|{d.playerBattleCharacter?.hp}|{d.storyView?.lastData?.GetHashCode()}|{d.staffView?.currentData?.GetHashCode()}";
         if (town is { } t) s += $"|{t.state}|{t.uiController?.opened}|{t.uiController?.isInTransition}|{t.storyCell?.data?.GetHashCode()}";
         if (title is { } ti) s += $"|{ti.isInitialized}";
         return s;
@@ -219,6 +219,9 @@ sealed class PlaythroughRun : IDisposable
     /// <summary>One frame's answers in the dungeon: dialogs, story lines, the turn's command.</summary>
     public readonly List<string> trace = new();
 
+    /// <summary>The titles of the staff roll's pages seen.</summary>
+    public readonly HashSet<string> staffPages = new();
+
     public void playDungeon()
     {
         var s = dungeon;
@@ -226,6 +229,7 @@ sealed class PlaythroughRun : IDisposable
         {
             string t = $"{s.currentState}({s.progress},{s.playerBattleCharacter?.hp}/{s.enemyBattleCharacter?.hp})";
             if (trace.Count == 0 || trace[^1] != t) trace.Add(t);
+            if (s.staffView is { currentData: { } page }) staffPages.Add(page.title);
         }
         if (s == null || !s.uiRoot.isAlive() || manager.isInSceneTransition) return;
         foreach (var d in s.uiRoot!.dialogs.ToList())
@@ -265,26 +269,47 @@ sealed class PlaythroughRun : IDisposable
         int rank(ItemMasterData m) => (m.orbs.Any(wanted.Contains) ? 2 : 0) + affinity(m.element, foe);
         // the weakest item that should fell the enemy at a blow, else the strongest: the strong ones are kept for the bosses
         uint foeHp = s.enemyBattleCharacter?.hp ?? 0;
-        double blow(ItemMasterData m) => m.value1 * (affinity(m.element, foe) > 0 ? 1.5 : affinity(m.element, foe) < 0 ? 0.5 : 1.0);
+        // the blades are kept for the last enemy and for any as tough as a boss
+        bool boss = s.progress + 1 >= s.steps || (s.enemyBattleCharacter?.hp ?? 0) >= 3000;
+        static bool byRatio(ItemMasterData m) => m.type == ItemType.AttackRatio;
+        var foeStatus = s.enemyBattleCharacter;
+        bool triggered(ItemMasterData m) => m.additionalEffectTrigger != StatusEffectType.Invalid && foeStatus != null && foeStatus.hasStatusEffect(m.additionalEffectTrigger);
+        double blow(ItemMasterData m) => byRatio(m) ? foeHp * m.value1 / 100.0 * (triggered(m) && m.value2 > 0 ? m.value2 / 100.0 : 1.0)
+            : m.value1 * (affinity(m.element, foe) > 0 ? 1.5 : affinity(m.element, foe) < 0 ? 0.5 : 1.0);
         BattleItemData? choose(IEnumerable<BattleItemData> from)
         {
             var attacks = from.Where(d => d.item.master?.category == ItemCategory.Attack).ToList();
-            return attacks.Where(d => blow(d.item.master!) >= foeHp).OrderBy(d => blow(d.item.master!)).FirstOrDefault()
-                ?? attacks.OrderByDescending(d => d.item.master!.neededOrbs.Any(n => n > 0)).ThenByDescending(d => rank(d.item.master!)).ThenByDescending(d => blow(d.item.master!)).FirstOrDefault();
+            var plain = attacks.Where(d => !byRatio(d.item.master!) && d.item.master!.type != ItemType.Poison).ToList();
+            var pick = plain.Where(d => blow(d.item.master!) >= foeHp).OrderBy(d => blow(d.item.master!)).FirstOrDefault()
+                ?? plain.OrderByDescending(d => d.item.master!.neededOrbs.Any(n => n > 0)).ThenByDescending(d => rank(d.item.master!)).ThenByDescending(d => blow(d.item.master!)).FirstOrDefault();
+            // a blade that cuts a share of what is left: for the boss while it outdoes the pick, else when nothing else is left
+            var ratio = attacks.Where(d => byRatio(d.item.master!)).OrderByDescending(d => blow(d.item.master!)).FirstOrDefault();
+            if (ratio != null && (pick == null || boss && blow(ratio.item.master!) > blow(pick.item.master!) && blow(pick.item.master!) < foeHp))
+            {
+                // poison first, when the blade cuts deeper into a poisoned foe
+                var poison = attacks.FirstOrDefault(d => d.item.master!.type == ItemType.Poison);
+                if (poison != null && ratio.item.master!.additionalEffectTrigger == StatusEffectType.Poison && !triggered(ratio.item.master)) return poison;
+                return ratio;
+            }
+            return pick ?? attacks.FirstOrDefault(d => d.item.master!.type == ItemType.Poison);
         }
         if (!byHand) pick ??= choose(rows);
-        if (pick != null && list != null)
+        // an item the battle refuses (a foe immune to it, say) is set aside and the next best one tried
+        var refused = new HashSet<BattleItemData>();
+        for (int tries = 0; pick != null && list != null && tries < 4; tries++)
         {
             s.onClickItem();
             list.onChangeCategory(pick.item.master!.category);
-            // the list makes cells for the rows in view only: the row chosen, or the strongest of its kind in view
-            var inView = list.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data is { available: true, battleItem.available: true }
-                && c.data.item.master?.type is { } t && (pick.item.master!.type == ItemType.Heal ? t == ItemType.Heal : c.data.item.master.category == ItemCategory.Attack)).ToList();
-            var cell = inView.FirstOrDefault(c => ReferenceEquals(c.data, pick));
-            if (cell == null && choose(inView.Select(c => c.data!)) is { } other) cell = inView.First(c => ReferenceEquals(c.data, other));
+            var sought = pick;
+            // the list makes cells for the rows in view only: dragged through until the row's cell shows
+            var cell = list.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && ReferenceEquals(c.data, sought));
+            cell ??= scrollTo(list, c => ReferenceEquals(c.data, sought));
             if (cell != null) { s.onDecideItem(cell); if (s.hasPendingState) return; }
             if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
-                Console.Error.WriteLine($"no item turn: {pick.item.key} cell {cell != null} interactable {s.checkInteractable()} pending {s.hasPendingState}");
+                Console.Error.WriteLine($"no item turn: {pick.item.key} cell {cell != null} interactable {s.checkInteractable()} pending {s.hasPendingState} state {s.currentState} dataOk {cell?.data?.available}/{cell?.data?.battleItem?.available} same {ReferenceEquals(cell?.data, pick)} dialogs {s.uiRoot.hasDialogs}");
+            refused.Add(pick);
+            var rest = rows.Where(d => !refused.Contains(d)).ToList();
+            pick = byHand ? null : choose(rest);
         }
         // out of items before a monster: a normal quest is left by escape (the town restocks), a tutorial fights on
         if (!byHand && !s.isTutorial && !s.quest.isOpening && s.enemyBattleCharacter is { data.isHuman: false })
@@ -303,6 +328,18 @@ sealed class PlaythroughRun : IDisposable
     public HashSet<ElementType> wanted = new();
 
     public HashSet<ElementType> wantedForBoss = new();
+
+    /// <summary>The elements the great items and their orbs are for: the boss's weaknesses, else the other enemies'.</summary>
+    HashSet<ElementType> greatElements => wantedForBoss.Count > 0 ? wantedForBoss : wanted.Count > 0 ? wanted : elements.ToHashSet();
+
+    /// <summary>How many blades the player takes to a quest's last enemy.</summary>
+    const ulong bladesForBoss = 8;
+
+    /// <summary>A blade that cuts a share of the hit points left and waits for no orbs (five of them are hard to gather).</summary>
+    static bool isBlade(ItemMasterData m) => m.type == ItemType.AttackRatio && !m.neededOrbs.Any(n => n > 0);
+
+    /// <summary>How many great items (three orbs each) of the boss's weak elements the player keeps.</summary>
+    const ulong greatsForBoss = 8;
 
     static readonly ElementType[] elements = { ElementType.Fire, ElementType.Water, ElementType.Wind, ElementType.Light, ElementType.Dark };
 
@@ -383,13 +420,13 @@ sealed class PlaythroughRun : IDisposable
     }
 
     /// <summary>Plays the running quest until the world map (or the title) is reached.</summary>
-    public void playQuest(string what, string to = "WorldMap", bool sturdy = true)
+    public void playQuest(string what, string to = "WorldMap", bool sturdy = true, string? orTo = null)
     {
         // a sturdy player: the run is about the flow of the screens, not the balance of the battles
         if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
-            Console.Error.WriteLine($"{what}: bag {string.Join(" ", play.itemsInBag.identifiedItems.Select(i => i.key + "x" + i.count))} money {play.money} level {play.level}");
+            Console.Error.WriteLine($"{what}: bag {string.Join(" ", play.itemsInBag.identifiedItems.Select(i => i.key + "x" + i.count))} money {play.money} level {play.level} box {play.itemsInBox.totalCount}: {string.Join(" ", play.itemsInBox.identifiedItems.Select(i => i.key + "x" + i.count))}");
         if (sturdy && dungeon?.playerBattleCharacter is { } p) { p.maxHpExtra = 100_000; p.hp = p.maxHp; }
-        until(() => active == to && settled, what, playDungeon, budget: 60_000);
+        until(() => (active == to || active == orTo) && settled, what, playDungeon, budget: 60_000);
     }
 
     // ------------------------------------------------------------------ the town player
@@ -480,28 +517,38 @@ sealed class PlaythroughRun : IDisposable
         view.onChangeCategory(ItemCategory.Special);
         wait(1);
         var bag = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.type == ItemType.BagCapacity
-            && c.data.item.level > play.bagCapacityLevel && c.data.product.price * 2 <= play.money);
+            && c.data.item.level > play.bagCapacityLevel && c.data.product.price * 3 <= play.money * 2);
         if (bag != null && bag.countUp()) bought++;
         view.onChangeCategory(ItemCategory.Attack);
         wait(1);
         // of the strongest grade on sale, the same of every element, round by round, scrolling through the list
         var rowsOnSale = view.scrollView!.filteredDataList.Where(r => r.item?.category == ItemCategory.Attack).ToList();
         uint top = rowsOnSale.Count == 0 ? 0 : rowsOnSale.Max(r => r.item!.level);
-        for (int round = 0; round < 30 && bought < 30; round++)
+        // for the last enemy, a few of the sharpest blade that cuts a share of the hit points left (what the bag and box hold counts)
+        ulong held(ItemMasterData m) => (ulong)play.itemsInBag.getIdentifiedItemCount(m.key) + play.itemsInBox.getIdentifiedItemCount(m.key);
+        var blade = rowsOnSale.Where(r => isBlade(r.item!)).OrderByDescending(r => r.item!.value1).FirstOrDefault();
+        if (blade != null)
         {
-            int before = bought;
             scrollThrough(view.scrollView, () =>
             {
-                // the great items that wait for three orbs of the elements carried
-                foreach (var cell in view.scrollView.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item is { category: ItemCategory.Attack } i
-                    && Enumerable.Range(0, i.neededOrbs.Length).Any(e => i.neededOrbs[e] > 0 && wanted.Contains((ElementType)e)) && c.data.selectedCount < Math.Min(round + 1, 4)).ToList())
-                    if (view.totalPrice + cell.data!.product.price <= play.money && cell.countUp()) bought++;
-                foreach (var cell in view.scrollView.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item is { category: ItemCategory.Attack } i && i.level == top && suits(i)
-                    && c.data.selectedCount < (score(i) >= 2 ? 3 * (round + 1) : round + 1)).ToList())
-                    if (view.totalPrice + cell.data!.product.price <= play.money && cell.countUp()) bought++;
+                var cell = view.scrollView.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && ReferenceEquals(c.data, blade));
+                while (cell != null && held(blade.item!) + (ulong)blade.selectedCount < bladesForBoss
+                    && view.totalPrice + blade.product.price <= play.money && cell.countUp()) bought++;
             });
-            if (bought == before) break;
         }
+        // then, what the bag and box hold counted: great items of the elements they are for, and plain items of
+        // the strongest grade — more for the boss's weak elements than for the others
+        uint poisonTop = rowsOnSale.Where(r => r.item!.type == ItemType.Poison).Select(r => r.item!.level).DefaultIfEmpty(0u).Max();
+        ulong goal(ItemMasterData i) =>
+            i.type == ItemType.Attack && i.neededOrbs.Any(n => n > 0) ? (Enumerable.Range(0, i.neededOrbs.Length).Any(e => i.neededOrbs[e] > 0 && greatElements.Contains((ElementType)e)) ? greatsForBoss : 0)
+            : i.type == ItemType.Poison ? (i.level == poisonTop ? 2u : 0)
+            : i.type != ItemType.Attack || i.level != top ? 0 : greatElements.Contains(i.element) ? 30u : wanted.Contains(i.element) ? 15u : 0;
+        scrollThrough(view.scrollView, () =>
+        {
+            foreach (var cell in view.scrollView.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item is { category: ItemCategory.Attack }).ToList())
+                while (held(cell.data!.item!) + (ulong)cell.data.selectedCount < goal(cell.data.item!)
+                    && view.totalPrice + cell.data.product.price <= play.money && cell.countUp()) bought++;
+        });
         until(() => !dialogs.Any(), "the shop's refusals closed", answerTown);
         if (bought > 0)
         {
@@ -512,10 +559,10 @@ sealed class PlaythroughRun : IDisposable
             {
                 foreach (var d in dialogs.OfType<AbstractCommonSimpleDialog>().Where(d => d.opened && !d.closing).ToList()) d.onClickOK();
             }
-            foreach (var target in new[] { ItemRepository.Bag, ItemRepository.ItemBox })
+            foreach (var target in new[] { ItemRepository.ItemBox, ItemRepository.Bag })
             {
-                // the bag may refuse (its room or its cost): then the box
-                if (target == ItemRepository.ItemBox) purchase.onClickSwitchBox();
+                // into the box, where the office packs the bag from; should the box refuse, the bag
+                if (target == ItemRepository.ItemBox) purchase.onClickSwitchBox(); else purchase.onClickSwitchBag();
                 purchase.onClickPurchase();
                 wait(3);
                 if (!purchase.isAlive() || purchase.closing) break;
@@ -527,6 +574,19 @@ sealed class PlaythroughRun : IDisposable
         closeFront();
         leaveFacility();
         return bought;
+    }
+
+    /// <summary>Drags the list down from its top in steps until a cell in view matches; the list stays there.</summary>
+    public Cell? scrollTo<Cell>(AbstractScrollView<Cell> list, Func<Cell, bool> match) where Cell : AbstractCell
+    {
+        var scroll = list.view;
+        for (float p = 1f; p >= -0.01f; p -= 0.1f)
+        {
+            if (scroll != null) { scroll.verticalNormalizedPosition = Math.Max(0f, p); wait(1); }
+            var found = list.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && match(c));
+            if (found != null || scroll == null) return found;
+        }
+        return null;
     }
 
     /// <summary>Drags the list from its top to its bottom in steps, calling the action at each step with the cells in view.</summary>
@@ -544,7 +604,7 @@ sealed class PlaythroughRun : IDisposable
         wait(1);
     }
 
-    /// <summary>Sells one piece of the box's first row that is not an attack item (the box shown, its support tab).</summary>
+    /// <summary>Sells, from the box, one piece of the first interference row and the plain attack items of the old grades.</summary>
     public bool sellOne()
     {
         openFacility(t => t.buttons.shop, "shop");
@@ -556,6 +616,18 @@ sealed class PlaythroughRun : IDisposable
         wait(2);
         var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.master?.category == ItemCategory.Interference);
         bool sold = cell != null && cell.countUp();
+        // and the plain attack items of the grades below the best held: the box keeps 400 pieces only
+        view.onChangeCategory(ItemCategory.Attack);
+        wait(2);
+        var plainHeld = play.itemsInBox.identifiedItems.Concat(play.itemsInBag.identifiedItems).Select(i => i.master)
+            .Where(m => m is { type: ItemType.Attack } && !m.neededOrbs.Any(n => n > 0)).ToList();
+        uint best = plainHeld.Count == 0 ? 0 : plainHeld.Max(m => m!.level);
+        scrollThrough(view.scrollView!, () =>
+        {
+            foreach (var old in view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf
+                && c.data?.item?.master is { type: ItemType.Attack } m && !m.neededOrbs.Any(n => n > 0) && m.level < best).ToList())
+                while (old.countUp()) sold = true;
+        });
         if (sold)
         {
             view.onClickSell();
@@ -602,8 +674,10 @@ sealed class PlaythroughRun : IDisposable
     }
 
     /// <summary>
-    /// In the office, moves attack items from the box into the bag, one piece at a time while the bag's
-    /// room and cost would take them, then moves them with the move button; the number of pieces moved.
+    /// In the office, packs the bag for the next quest: everything but the accessories goes to the box, then
+    /// attack items come back one piece at a time while the bag's room and cost take them — the blades, the
+    /// great items of the boss's weak elements with the plain items that yield their orbs, then the plain items
+    /// for the other enemies — and are moved with the move button; the number of pieces moved into the bag.
     /// </summary>
     public uint stockBag()
     {
@@ -611,14 +685,24 @@ sealed class PlaythroughRun : IDisposable
         var office = town!.officeUI!;
         openFront(office.onClickMyItem, "item management");
         var view = (MyItemView)office.myItemView!;
-        // the support items (heals, boosts) wait in the box: the sturdy player needs the room for attacks
-        foreach (var category in new[] { ItemCategory.Support, ItemCategory.Interference })
+        IEnumerable<ItemData> chosen() => view.selectedItems.Where(e => e.Value > 0 && e.Key.item?.master != null)
+            .Select(e => new ItemData(e.Key.item!.master!, e.Value, true));
+        // the support items (heals, boosts) and the accessories wait in the box too: the sturdy player needs the room for attacks
+        foreach (var category in new[] { ItemCategory.Attack, ItemCategory.Support, ItemCategory.Interference, ItemCategory.Accessory })
         {
             view.onChangeCategory(category);
             wait(2);
             int out_ = 0;
-            foreach (var cell in view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.master?.category == category).ToList())
-                while (cell.countUp()) out_++;
+            scrollThrough(view.scrollView!, () =>
+            {
+                foreach (var cell in view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf && c.data?.item?.master?.category == category).ToList())
+                    while (cell.countUp())
+                    {
+                        // the box holds 99 of a kind: the rest stays in the bag
+                        if (ItemLimits.refusal(play, chosen(), ItemRepository.ItemBox) != null) { cell.countDown(); break; }
+                        out_++;
+                    }
+            });
             if (out_ > 0)
             {
                 view.onClickMove();
@@ -629,29 +713,64 @@ sealed class PlaythroughRun : IDisposable
         view.onChangeCategory(ItemCategory.Attack);
         wait(2);
         uint counted = 0;
-        IEnumerable<ItemData> chosen() => view.selectedItems.Where(e => e.Value > 0 && e.Key.item?.master != null)
-            .Select(e => new ItemData(e.Key.item!.master!, e.Value, true));
-        // the strongest first (those for the next quest's enemies before the rest), each row as far as the bag takes it
-        var order = view.scrollView!.filteredDataList.Where(r => r.item?.master is { category: ItemCategory.Attack }).ToList()
-            .OrderByDescending(r => r.item!.master!.neededOrbs.Any(n => n > 0) && suits(r.item.master)).ThenByDescending(r => score(r.item!.master!)).ThenByDescending(r => r.item!.master!.value1).ToList();
-        foreach (var row in order)
+        static bool great(ItemMasterData m) => m.type == ItemType.Attack && m.neededOrbs.Any(n => n > 0);
+        var forGreats = greatElements;
+        bool forBoss(ItemMasterData m) => forGreats.Contains(m.element) || great(m) && Enumerable.Range(0, m.neededOrbs.Length).Any(e => m.neededOrbs[e] > 0 && forGreats.Contains((ElementType)e));
+        var rows = view.scrollView!.filteredDataList.Where(r => r.item?.master is { category: ItemCategory.Attack, type: ItemType.Attack or ItemType.AttackRatio }).ToList();
+        var plain = rows.Where(r => r.item!.master!.type == ItemType.Attack && !great(r.item.master)).OrderByDescending(r => score(r.item!.master!)).ThenByDescending(r => r.item!.master!.value1).ToList();
+        // the plan, round by round while the bag takes more: a great item per element it is for with three plain
+        // items of that element (the orbs it waits for), one of each other element wanted, two blades
+        uint selected(Func<ItemMasterData, bool> which) =>
+            (uint)view.selectedItems.Where(e => e.Key.item?.master is { } m && which(m)).Sum(e => (long)e.Value);
+        // adds pieces of the rows, best first, while fewer than `most` of them are chosen; whether one was added
+        bool take(IEnumerable<MyItemData> from, Func<ItemMasterData, bool> which, uint most)
         {
-            bool done = false;
-            scrollThrough(view.scrollView!, () =>
+            bool added = false;
+            foreach (var row in from.Where(r => which(r.item!.master!)).ToList())
             {
-                if (done) return;
-                var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && ReferenceEquals(c.data, row));
-                if (cell == null) return;
-                done = true;
-                bool great = row.item!.master!.neededOrbs.Any(n => n > 0);
-                if (great && !suits(row.item.master)) return;
-                while ((!great || row.selectedCount < 3) && cell.countUp())
+                if (selected(which) >= most) break;
+                if (ItemLimits.refusal(play, chosen().Append(new ItemData(row.item!.master!, 1, true)), ItemRepository.Bag) != null) continue;
+                bool done = false;
+                scrollThrough(view.scrollView!, () =>
                 {
-                    if (ItemLimits.refusal(play, chosen(), ItemRepository.Bag) != null) { cell.countDown(); break; }
-                    counted++;
-                }
-            });
+                    if (done) return;
+                    var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && ReferenceEquals(c.data, row));
+                    if (cell == null) return;
+                    done = true;
+                    while (selected(which) < most && cell.countUp())
+                    {
+                        if (ItemLimits.refusal(play, chosen(), ItemRepository.Bag) != null) { cell.countDown(); break; }
+                        counted++;
+                        added = true;
+                    }
+                });
+            }
+            return added;
         }
+        var blades = rows.Where(r => isBlade(r.item!.master!)).OrderByDescending(r => r.item!.master!.value1).ToList();
+        var greats = rows.Where(r => great(r.item!.master!) && forBoss(r.item.master!)).ToList();
+        var poisons = view.scrollView!.filteredDataList.Where(r => r.item?.master is { type: ItemType.Poison }).OrderByDescending(r => r.item!.master!.level).ToList();
+        bool neededFor(ItemMasterData m, ElementType e) => (int)e < m.neededOrbs.Length && m.neededOrbs[(int)e] > 0;
+        for (uint round = 1; round <= 30; round++)
+        {
+            bool added = take(blades, isBlade, Math.Min(2 * round, (uint)bladesForBoss));
+            if (blades.Count > 0) added |= take(poisons, m => m.type == ItemType.Poison, Math.Min(round, 2u));
+            foreach (var e in elements)
+            {
+                if (forGreats.Contains(e))
+                {
+                    added |= take(greats, m => great(m) && neededFor(m, e), round);
+                    added |= take(plain, m => !great(m) && m.type == ItemType.Attack && m.element == e, 3 * round);
+                }
+                else if (wanted.Contains(e))
+                    added |= take(plain, m => !great(m) && m.type == ItemType.Attack && m.element == e, round);
+            }
+            if (!added) break;
+        }
+        // what room is left: any plain item
+        take(plain, m => true, uint.MaxValue);
+        if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
+            Console.Error.WriteLine($"packed: {string.Join(" ", chosen().Select(i => i.master.key + "x" + i.count))} cost {play.itemsInBag.totalCost}+{chosen().Sum(i => (long)i.totalCost)}/{play.maxCost} pieces {play.itemsInBag.totalCount}+{chosen().Sum(i => (long)i.count)}/{play.bagCapacity} for {string.Join(",", forGreats)}");
         if (counted > 0)
         {
             view.onClickMove();

@@ -10,16 +10,19 @@ namespace Game.Tests.Playthrough;
 /// A new game played headless from the built-in "Init" scene in each language: the first-run dialogs, the
 /// opening, the tutorial quests, the town tutorial, then the shipped chain in table order with a day in
 /// town before each quest (pay statement on a turned clock, appraisal, sale, moves, purchases), an escape,
-/// a defeat, a return from a battle result and a restart in the middle of a quest, checked against the save
-/// files at each save point.
+/// a defeat, a return from a battle result and a restart in the middle of a quest, to the final quest, its
+/// ending and staff roll and back to the title; checked against the save files at each save point.
 /// </summary>
 public class PlaythroughTests
 {
     static readonly Dictionary<string, string> names = new() { ["ja"] = "ミナト", ["zh-Hans"] = "小明", ["zh-Hant"] = "小華" };
 
+    static readonly Dictionary<SystemLanguage, string> staffTitles = new()
+    {
+        [SystemLanguage.Japanese] = "ディレクション", [SystemLanguage.ChineseSimplified] = "总监", [SystemLanguage.ChineseTraditional] = "總監",
+    };
+
     const ulong allowance = 60_000;
-    /// <summary>Where the chain stops: past it the bosses outgrow what the bag can carry for this simple player.</summary>
-    const string lastQuest = "q3_04";
 
     static void complete(PlaythroughRun run, string q)
     {
@@ -115,11 +118,22 @@ public class PlaythroughTests
 
     static void ending(PlaythroughRun run, string q)
     {
-        run.depart(q);
-        bool rolled = false;
-        run.playQuest(q + " to the staff roll", to: "Title");
-        rolled = run.trace.Any(t => t.StartsWith("Ending"));
-        Assert.True(rolled, "no staff roll: " + string.Join(" ", run.trace.TakeLast(30)));
+        for (int attempt = 1; ; attempt++)
+        {
+            run.depart(q);
+            int outOfItems = run.outOfItems;
+            run.playQuest(q + " to the staff roll", to: "Title", orTo: "WorldMap");
+            if (run.active == "Title" || attempt == 4) break;
+            // escaped for want of items: restock in town and go again
+            Assert.Equal(outOfItems + 1, run.outOfItems);
+            Assert.False(run.saved.playData!.isCompletedQuest(q));
+            run.note(q + " escaped for want of items");
+            run.trace.Clear();
+            townVisit(run);
+        }
+        Assert.True(run.trace.Any(t => t.StartsWith("Ending")), "no staff roll: " + string.Join(" ", run.trace.TakeLast(30)));
+        // the roll ran its pages in the game's language
+        Assert.Contains(staffTitles[run.language], run.staffPages);
         run.until(() => run.title is { isInitialized: true } && run.settled, "the title after the ending");
         var s = run.saved;
         Assert.True(s.playData!.isCompletedQuest(q));
@@ -146,9 +160,10 @@ public class PlaythroughTests
         run.moveOne();
         run.buyAttackItems();
         Assert.Equal(run.play.money, run.saved.playData!.money);
-        uint inBag = attackPieces(run.play.itemsInBag);
         uint moved = run.stockBag();
-        Assert.Equal(inBag + moved, attackPieces(run.saved.playData!.itemsInBag));
+        Assert.True(moved > 0, "nothing packed for " + run.trace.LastOrDefault());
+        Assert.Equal(attackPieces(run.play.itemsInBag), attackPieces(run.saved.playData!.itemsInBag));
+        Assert.True(attackPieces(run.play.itemsInBag) >= moved);
         run.gate();
         run.note("town");
         return run;
@@ -217,7 +232,8 @@ public class PlaythroughTests
             }
             townTutorial(run);
 
-            // the shipped chain in table order, as far as the shop's goods carry a sturdy player (see ARCHITECTURE.md)
+            // the shipped chain in table order up to the final quest (the side quests after it are left)
+            const string lastQuest = "q5_final";
             var chain = run.data.quests.Values.Where(q => q.type is QuestType.Normal or QuestType.Tutorial && !run.play.isCompletedQuest(q.key))
                 .TakeWhile(q => q.key != lastQuest).ToList();
             chain.Add(run.data.getQuest(lastQuest)!);
@@ -238,7 +254,8 @@ public class PlaythroughTests
                 sinceTown++;
                 run.note(q);
             }
-            Assert.Equal(lastQuest == "q5_final" ? "Title" : "WorldMap", run.active);
+            Assert.Equal("Title", run.active);
+            if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null) Console.Error.WriteLine($"frames {run.frames}");
             Assert.Empty(run.errors);
 
         }
