@@ -15,8 +15,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The headless playthrough's driver in the real window: a new game from "Init" through the first-run
-/// dialogs, the opening, the tutorial quests, the town tutorial and a day in town, with a picture of each
-/// scene in the test output folder (playthrough-window/).
+/// dialogs, the opening, the tutorial quests, the town tutorial and a day in town, then the final quest to its
+/// staff roll and the title, with a picture of each scene in the test output folder (playthrough-window/).
 /// </summary>
 [Collection("window")]
 public class PlaythroughWindowTests
@@ -52,6 +52,7 @@ public class PlaythroughWindowTests
                 ("town", () => r.town is { isInitialized: true, state: TownScene.State.None } t && r.settled && !r.dialogs.Any() && t.uiController is { opened: false, isInTransition: false } && !t.isTutorial),
                 ("facility", () => r.town is { } t && t.uiController is { opened: true, isInTransition: false } && t.uiController.frontController is { opened: true, isInTransition: false } && !r.dialogs.Any()),
                 ("pay-statement", () => r.dialog<PayStatementDialog>() is { } p && p.opened),
+                ("staff-roll", () => r.dungeon is { currentState: State.Ending, staffView.currentData.title.Length: > 0 } && !r.dialogs.Any()),
             };
             AsyncOperation? op = null;
             string? opName = null;
@@ -101,6 +102,20 @@ public class PlaythroughWindowTests
             run.townIdle();
             run.buyAttackItems();
             run.wait(3);
+            // the chain between is the headless run's: here the quests before the final one are marked done in
+            // memory, and the final quest is played with a test hand (each enemy brought to 0 before the blow)
+            foreach (var q in run.data.quests.Values.Where(q => q.type is QuestType.Normal or QuestType.Tutorial).TakeWhile(q => q.key != "q5_final"))
+                run.play.completedQuests.Add(q.key);
+            run.gate();
+            run.act = s =>
+            {
+                if (s.enemyBattleCharacter is { alive: true } enemy) enemy.onDirectDamage(enemy.hp);
+                s.onClickFight();
+            };
+            run.depart("q5_final");
+            run.playQuest("the final quest to the staff roll", to: "Title");
+            run.until(() => run.title is { isInitialized: true } && run.settled, "the title after the ending");
+            Assert.True(run.saved.playData!.isCompletedQuest("q5_final"));
             Assert.Empty(run.errors);
         }
         finally
@@ -112,7 +127,7 @@ public class PlaythroughWindowTests
             Runtime.clearCurrent();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        foreach (var name in new[] { "title", "dungeon-battle", "worldmap", "town", "facility", "pay-statement" })
+        foreach (var name in new[] { "title", "dungeon-battle", "worldmap", "town", "facility", "pay-statement", "staff-roll" })
             Assert.True(taken.ContainsKey(name) && File.Exists(taken[name]), $"no picture of the {name}; taken: {string.Join(", ", taken.Keys)}");
     }
 }
