@@ -46,8 +46,10 @@ public class PlaythroughWindowTests
             var pending = new List<(string name, Func<bool> moment)>
             {
                 ("title", () => r.title is { isInitialized: true } && r.settled && !r.dialogs.Any()),
-                ("dungeon-battle", () => r.dungeon is { currentState: State.PlayerAction or State.PlayerUpdate or State.PlayerFight or State.ItemEffect or State.EnemyUpdate or State.EnemyAction } d
-                    && d.enemyBattleCharacter != null && !r.dialogs.Any() && r.active == "Dungeon" && r.settled),
+                ("dungeon-battle", () => r.dungeon is { currentState: State.PlayerAction } d
+                    && d.enemyBattleCharacter != null && !r.dialogs.Any() && r.active == "Dungeon" && r.settled
+                    // the command page at rest, not sliding in or out
+                    && d.getComponentsInChildren<SwitchingContent>().FirstOrDefault(c => c.transform.find("CommandView") != null) is { isInTransition: false } pages && pages.current?.gameObject.name is null or "CommandView"),
                 ("worldmap", () => r.map is { isInitialized: true } && r.settled && !r.dialogs.Any()),
                 ("town", () => r.town is { isInitialized: true, state: TownScene.State.None } t && r.settled && !r.dialogs.Any() && t.uiController is { opened: false, isInTransition: false } && !t.isTutorial),
                 ("facility", () => r.town is { } t && t.uiController is { opened: true, isInTransition: false } && t.uiController.frontController is { opened: true, isInTransition: false } && !r.dialogs.Any()),
@@ -68,6 +70,16 @@ public class PlaythroughWindowTests
                 op = ScreenCapture.captureAtEndOfFrame(Path.Combine(shots, next.name + ".png"));
             };
 
+            // until the battle is pictured, the player waits a moment at the commands before each choice
+            var choose = run.act;
+            int idle = 0;
+            run.act = s =>
+            {
+                // (and while a picture is being taken: the choice would start a slide in the frame it shows)
+                if (op != null || !taken.ContainsKey("dungeon-battle") && ++idle < 30) return;
+                idle = 0;
+                choose(s);
+            };
             run.until(() => run.title is { isInitialized: true } && run.settled, "the title");
             run.wait(15);
             run.title!.onTapStart();
