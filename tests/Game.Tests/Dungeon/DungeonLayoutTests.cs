@@ -227,4 +227,23 @@ public class DungeonLayoutTests
             if (store.load<Sprite>(ResourcePath.getEnemySpritePath(name)) == null) missing.Add(name);
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
     }
+
+    [Theory]
+    [InlineData("Animations/Characters/Character")]
+    [InlineData("Animations/Characters/Enemy")]
+    public void the_fighters_attack_motions_raise_the_hit_at_the_moment_of_impact(string graph)
+    {
+        using var host = new HeadlessHost();
+        var store = ResourceStore.install(host.runtime);
+        var controller = store.load<Engine.Animation.AnimatorController>(graph);
+        Assert.NotNull(controller);
+        foreach (var name in new[] { "Chara_Attack", "Chara_Miss_Attack", "Chara_Miss_Magic" })
+        {
+            var clip = controller!.states.Single(x => x.name == name).clip;
+            Assert.NotNull(clip);
+            // inside the motion, not at its end: the blow lands while the arm swings
+            var hit = Assert.Single(clip!.events, e => e.function == "onHit");
+            Assert.InRange(hit.time, 0.01f, clip.length - 0.05f);
+        }
+    }
 }
