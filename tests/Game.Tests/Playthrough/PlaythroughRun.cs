@@ -270,10 +270,10 @@ sealed class PlaythroughRun : IDisposable
         // the weakest item that should fell the enemy at a blow, else the strongest: the strong ones are kept for the bosses
         uint foeHp = s.enemyBattleCharacter?.hp ?? 0;
         // the blades are kept for the last enemy and for any as tough as a boss
-        bool boss = s.progress + 1 >= s.steps || (s.enemyBattleCharacter?.hp ?? 0) >= 3000;
+        bool boss = s.progress + 1 >= s.steps || foeHp >= 3000;
         static bool byRatio(ItemMasterData m) => m.type == ItemType.AttackRatio;
-        var foeStatus = s.enemyBattleCharacter;
-        bool triggered(ItemMasterData m) => m.additionalEffectTrigger != StatusEffectType.Invalid && foeStatus != null && foeStatus.hasStatusEffect(m.additionalEffectTrigger);
+        var enemy = s.enemyBattleCharacter;
+        bool triggered(ItemMasterData m) => m.additionalEffectTrigger != StatusEffectType.Invalid && enemy != null && enemy.hasStatusEffect(m.additionalEffectTrigger);
         double blow(ItemMasterData m) => byRatio(m) ? foeHp * m.value1 / 100.0 * (triggered(m) && m.value2 > 0 ? m.value2 / 100.0 : 1.0)
             : m.value1 * (affinity(m.element, foe) > 0 ? 1.5 : affinity(m.element, foe) < 0 ? 0.5 : 1.0);
         BattleItemData? choose(IEnumerable<BattleItemData> from)
@@ -281,7 +281,7 @@ sealed class PlaythroughRun : IDisposable
             var attacks = from.Where(d => d.item.master?.category == ItemCategory.Attack).ToList();
             var plain = attacks.Where(d => !byRatio(d.item.master!) && d.item.master!.type != ItemType.Poison).ToList();
             var pick = plain.Where(d => blow(d.item.master!) >= foeHp).OrderBy(d => blow(d.item.master!)).FirstOrDefault()
-                ?? plain.OrderByDescending(d => d.item.master!.neededOrbs.Any(n => n > 0)).ThenByDescending(d => rank(d.item.master!)).ThenByDescending(d => blow(d.item.master!)).FirstOrDefault();
+                ?? plain.OrderByDescending(d => great(d.item.master!)).ThenByDescending(d => rank(d.item.master!)).ThenByDescending(d => blow(d.item.master!)).FirstOrDefault();
             // a blade that cuts a share of what is left: for the boss while it outdoes the pick, else when nothing else is left
             var ratio = attacks.Where(d => byRatio(d.item.master!)).OrderByDescending(d => blow(d.item.master!)).FirstOrDefault();
             if (ratio != null && (pick == null || boss && blow(ratio.item.master!) > blow(pick.item.master!) && blow(pick.item.master!) < foeHp))
@@ -306,7 +306,7 @@ sealed class PlaythroughRun : IDisposable
             cell ??= scrollTo(list, c => ReferenceEquals(c.data, sought));
             if (cell != null) { s.onDecideItem(cell); if (s.hasPendingState) return; }
             if (Environment.GetEnvironmentVariable("PLAYTHROUGH_DEBUG") != null)
-                Console.Error.WriteLine($"no item turn: {pick.item.key} cell {cell != null} interactable {s.checkInteractable()} pending {s.hasPendingState} state {s.currentState} dataOk {cell?.data?.available}/{cell?.data?.battleItem?.available} same {ReferenceEquals(cell?.data, pick)} dialogs {s.uiRoot.hasDialogs}");
+                Console.Error.WriteLine($"no item turn: {pick.item.key} cell {cell != null} interactable {s.checkInteractable()} pending {s.hasPendingState}");
             refused.Add(pick);
             var rest = rows.Where(d => !refused.Contains(d)).ToList();
             pick = byHand ? null : choose(rest);
@@ -341,6 +341,13 @@ sealed class PlaythroughRun : IDisposable
     /// <summary>How many great items (three orbs each) of the boss's weak elements the player keeps.</summary>
     const ulong greatsForBoss = 8;
 
+    /// <summary>A plain attack item that waits for orbs in the ring before it can be used.</summary>
+    static bool great(ItemMasterData m) => m.type == ItemType.Attack && m.neededOrbs.Any(n => n > 0);
+
+    /// <summary>Whether the item waits for an orb of one of the elements.</summary>
+    static bool waitsForOrbOf(ItemMasterData m, IReadOnlySet<ElementType> of) =>
+        Enumerable.Range(0, m.neededOrbs.Length).Any(e => m.neededOrbs[e] > 0 && of.Contains((ElementType)e));
+
     static readonly ElementType[] elements = { ElementType.Fire, ElementType.Water, ElementType.Wind, ElementType.Light, ElementType.Dark };
 
     public void planFor(QuestData quest)
@@ -352,7 +359,6 @@ sealed class PlaythroughRun : IDisposable
 
     int score(ItemMasterData m) => (wantedForBoss.Contains(m.element) ? 2 : 0) + (wanted.Contains(m.element) ? 1 : 0);
 
-    bool suits(ItemMasterData m) => wanted.Count == 0 || wanted.Contains(m.element) || m.neededOrbs.Any(n => n > 0);
 
     /// <summary>1 when the element strikes the foe's weakness, -1 when the foe resists it, else 0.</summary>
     public static int affinity(ElementType item, ElementType foe)
@@ -540,7 +546,7 @@ sealed class PlaythroughRun : IDisposable
         // the strongest grade — more for the boss's weak elements than for the others
         uint poisonTop = rowsOnSale.Where(r => r.item!.type == ItemType.Poison).Select(r => r.item!.level).DefaultIfEmpty(0u).Max();
         ulong goal(ItemMasterData i) =>
-            i.type == ItemType.Attack && i.neededOrbs.Any(n => n > 0) ? (Enumerable.Range(0, i.neededOrbs.Length).Any(e => i.neededOrbs[e] > 0 && greatElements.Contains((ElementType)e)) ? greatsForBoss : 0)
+            great(i) ? (waitsForOrbOf(i, greatElements) ? greatsForBoss : 0)
             : i.type == ItemType.Poison ? (i.level == poisonTop ? 2u : 0)
             : i.type != ItemType.Attack || i.level != top ? 0 : greatElements.Contains(i.element) ? 30u : wanted.Contains(i.element) ? 15u : 0;
         scrollThrough(view.scrollView, () =>
@@ -620,12 +626,12 @@ sealed class PlaythroughRun : IDisposable
         view.onChangeCategory(ItemCategory.Attack);
         wait(2);
         var plainHeld = play.itemsInBox.identifiedItems.Concat(play.itemsInBag.identifiedItems).Select(i => i.master)
-            .Where(m => m is { type: ItemType.Attack } && !m.neededOrbs.Any(n => n > 0)).ToList();
+            .Where(m => m is { type: ItemType.Attack } && !great(m)).ToList();
         uint best = plainHeld.Count == 0 ? 0 : plainHeld.Max(m => m!.level);
         scrollThrough(view.scrollView!, () =>
         {
             foreach (var old in view.scrollView!.cells.Where(c => c.isAlive() && c.gameObject.activeSelf
-                && c.data?.item?.master is { type: ItemType.Attack } m && !m.neededOrbs.Any(n => n > 0) && m.level < best).ToList())
+                && c.data?.item?.master is { type: ItemType.Attack } m && !great(m) && m.level < best).ToList())
                 while (old.countUp()) sold = true;
         });
         if (sold)
@@ -713,9 +719,7 @@ sealed class PlaythroughRun : IDisposable
         view.onChangeCategory(ItemCategory.Attack);
         wait(2);
         uint counted = 0;
-        static bool great(ItemMasterData m) => m.type == ItemType.Attack && m.neededOrbs.Any(n => n > 0);
         var forGreats = greatElements;
-        bool forBoss(ItemMasterData m) => forGreats.Contains(m.element) || great(m) && Enumerable.Range(0, m.neededOrbs.Length).Any(e => m.neededOrbs[e] > 0 && forGreats.Contains((ElementType)e));
         var rows = view.scrollView!.filteredDataList.Where(r => r.item?.master is { category: ItemCategory.Attack, type: ItemType.Attack or ItemType.AttackRatio }).ToList();
         var plain = rows.Where(r => r.item!.master!.type == ItemType.Attack && !great(r.item.master)).OrderByDescending(r => score(r.item!.master!)).ThenByDescending(r => r.item!.master!.value1).ToList();
         // the plan, round by round while the bag takes more: a great item per element it is for with three plain
@@ -730,27 +734,19 @@ sealed class PlaythroughRun : IDisposable
             {
                 if (selected(which) >= most) break;
                 if (ItemLimits.refusal(play, chosen().Append(new ItemData(row.item!.master!, 1, true)), ItemRepository.Bag) != null) continue;
-                bool done = false;
-                scrollThrough(view.scrollView!, () =>
+                var cell = scrollTo(view.scrollView!, c => ReferenceEquals(c.data, row));
+                while (cell != null && selected(which) < most && cell.countUp())
                 {
-                    if (done) return;
-                    var cell = view.scrollView!.cells.FirstOrDefault(c => c.isAlive() && c.gameObject.activeSelf && ReferenceEquals(c.data, row));
-                    if (cell == null) return;
-                    done = true;
-                    while (selected(which) < most && cell.countUp())
-                    {
-                        if (ItemLimits.refusal(play, chosen(), ItemRepository.Bag) != null) { cell.countDown(); break; }
-                        counted++;
-                        added = true;
-                    }
-                });
+                    if (ItemLimits.refusal(play, chosen(), ItemRepository.Bag) != null) { cell.countDown(); break; }
+                    counted++;
+                    added = true;
+                }
             }
             return added;
         }
         var blades = rows.Where(r => isBlade(r.item!.master!)).OrderByDescending(r => r.item!.master!.value1).ToList();
-        var greats = rows.Where(r => great(r.item!.master!) && forBoss(r.item.master!)).ToList();
+        var greats = rows.Where(r => great(r.item!.master!) && waitsForOrbOf(r.item.master!, forGreats)).ToList();
         var poisons = view.scrollView!.filteredDataList.Where(r => r.item?.master is { type: ItemType.Poison }).OrderByDescending(r => r.item!.master!.level).ToList();
-        bool neededFor(ItemMasterData m, ElementType e) => (int)e < m.neededOrbs.Length && m.neededOrbs[(int)e] > 0;
         for (uint round = 1; round <= 30; round++)
         {
             bool added = take(blades, isBlade, Math.Min(2 * round, (uint)bladesForBoss));
@@ -759,7 +755,7 @@ sealed class PlaythroughRun : IDisposable
             {
                 if (forGreats.Contains(e))
                 {
-                    added |= take(greats, m => great(m) && neededFor(m, e), round);
+                    added |= take(greats, m => great(m) && waitsForOrbOf(m, new HashSet<ElementType> { e }), round);
                     added |= take(plain, m => !great(m) && m.type == ItemType.Attack && m.element == e, 3 * round);
                 }
                 else if (wanted.Contains(e))

@@ -24,14 +24,14 @@ public class PlaythroughTests
 
     const ulong allowance = 60_000;
 
-    static void complete(PlaythroughRun run, string q)
+    /// <summary>Departs on the quest and plays it until it ends elsewhere than in an escape for want of items (four tries, a day in town between).</summary>
+    static void playWithRestocks(PlaythroughRun run, string q, string what, string to = "WorldMap")
     {
-        long done0 = run.saved.playData!.completedQuestCounts.Sum(x => (long)x);
         for (int attempt = 1; ; attempt++)
         {
             run.depart(q);
             int outOfItems = run.outOfItems;
-            run.playQuest(q);
+            run.playQuest(what, to: to, orTo: to == "WorldMap" ? null : "WorldMap");
             if (run.outOfItems == outOfItems || attempt == 4) break;
             // escaped for want of items: restock in town and go again
             Assert.False(run.saved.playData!.isCompletedQuest(q));
@@ -39,6 +39,12 @@ public class PlaythroughTests
             run.trace.Clear();
             townVisit(run);
         }
+    }
+
+    static void complete(PlaythroughRun run, string q)
+    {
+        long done0 = run.saved.playData!.completedQuestCounts.Sum(x => (long)x);
+        playWithRestocks(run, q, q);
         var s = run.saved;
         Assert.True(s.playData!.isCompletedQuest(q), q + ": " + string.Join(" ", run.trace.TakeLast(40)));
         Assert.Null(s.dungeonPlayData);
@@ -118,19 +124,7 @@ public class PlaythroughTests
 
     static void ending(PlaythroughRun run, string q)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            run.depart(q);
-            int outOfItems = run.outOfItems;
-            run.playQuest(q + " to the staff roll", to: "Title", orTo: "WorldMap");
-            if (run.active == "Title" || attempt == 4) break;
-            // escaped for want of items: restock in town and go again
-            Assert.Equal(outOfItems + 1, run.outOfItems);
-            Assert.False(run.saved.playData!.isCompletedQuest(q));
-            run.note(q + " escaped for want of items");
-            run.trace.Clear();
-            townVisit(run);
-        }
+        playWithRestocks(run, q, q + " to the staff roll", to: "Title");
         Assert.True(run.trace.Any(t => t.StartsWith("Ending")), "no staff roll: " + string.Join(" ", run.trace.TakeLast(30)));
         // the roll ran its pages in the game's language
         Assert.Contains(staffTitles[run.language], run.staffPages);
