@@ -55,6 +55,38 @@ public class DungeonItemTurnTests
         Assert.Equal(1u, f.play.itemsInBag.getIdentifiedItemCount("atk_fire_x"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_charm_whose_orbs_the_ring_lacks_shows_its_use_button_disabled_from_the_first_frame(bool afterAnotherQuest)
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        if (afterAnotherQuest)
+        {
+            // a quest won with three fire orbs left in the ring: the next quest starts with an empty one
+            f.act = s => { if (!choose(s, "atk_fire_1")) s.onClickFight(); };
+            f.start(C.three);
+            f.playToWorldMap();
+            f.play.itemsInBag.addIdentifiedItem("atk_fire_1", 5);
+        }
+        Engine.UI.UiButton? button = null;
+        Engine.UI.ButtonState? shown = null;
+        f.act = s =>
+        {
+            if (button != null) return;
+            s.onClickItem();
+            f.host.step();
+            var cell = s.itemList!.cells.First(c => c.data?.item.key == "atk_fire_x" && c.gameObject.activeInHierarchy);
+            button = cell.useButton!;
+            shown = button.currentState;
+        };
+        var scene = f.start(C.three);
+        f.playUntil(() => button != null, what: "the item page");
+        Assert.Equal(0u, scene.playerBattleCharacter!.orbs.getCount(ElementType.Fire));
+        Assert.Equal(Engine.UI.ButtonState.Disabled, shown);
+        Assert.False(button!.interactable);
+    }
+
     [Fact]
     public void the_last_piece_of_a_stack_takes_its_row_away_at_once()
     {
