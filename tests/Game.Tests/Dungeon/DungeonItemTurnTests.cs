@@ -88,6 +88,42 @@ public class DungeonItemTurnTests
     }
 
     [Fact]
+    public void the_enemy_panel_shows_its_level_label_and_turn_badge_only_while_an_enemy_is_bound()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        var scene = f.start(C.three);
+        var panel = scene.enemyStatus!;
+        Assert.NotNull(panel.levelRoot);
+        Assert.NotNull(panel.waitCountRoot);
+        Assert.Contains(panel.levelRoot!.getComponentsInChildren<Engine.UI.Text>(true), t => ReferenceEquals(t, panel.levelText));
+        var seen = new HashSet<(bool bound, bool level, bool badge)>();
+        // the first battle, the chest round and the final battle
+        f.playUntil(() =>
+        {
+            seen.Add((panel.enemy != null, panel.levelRoot.activeInHierarchy, panel.waitCountRoot!.activeInHierarchy));
+            return scene.currentState == State.Exit;
+        }, 20_000, "the end of the quest");
+        Assert.Contains((false, false, false), seen);
+        Assert.Contains((true, true, true), seen);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void a_tap_on_the_enemy_panel_lists_the_enemys_status_effects()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        f.act = _ => { };
+        var scene = f.start(C.three);
+        f.playUntil(() => scene.currentState == State.PlayerAction && !scene.taskQueue.hasTasks, what: "the first turn");
+        var button = scene.enemyStatus!.getComponent<Engine.UI.UiButton>();
+        Assert.NotNull(button);
+        Assert.True(button!.isInteractable());
+        button.onClick.invoke();
+        f.host.step();
+        Assert.Contains(scene.uiRoot!.dialogs, d => d is StatusEffectDetailDialog);
+    }
+
+    [Fact]
     public void the_last_piece_of_a_stack_takes_its_row_away_at_once()
     {
         using var f = new DungeonFixture(shippedLayout: true);
