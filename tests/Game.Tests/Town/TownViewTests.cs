@@ -120,6 +120,7 @@ public class TownViewTests
         var view = run.open<IdentificationView>("IdentificationView");
         var mark = view.selectedAllIndicator!;
         Assert.False(mark.enabled);
+        Assert.False(view.emptyIndicator!.activeInHierarchy);
         var cell = view.scrollView!.cells.Single(c => c.gameObject.activeSelf);
         tap(run, cell);
         Assert.Equal(1u, view.totalCount);
@@ -136,6 +137,7 @@ public class TownViewTests
         Assert.Equal(0u, view.scrollView.count);
         Assert.False(mark.enabled);
         Assert.DoesNotContain(view.scrollView.cells, c => c.gameObject.activeSelf);
+        Assert.True(view.emptyIndicator.activeInHierarchy, "the empty list says there is nothing to appraise");
         // the identify button still answers, with the notice that nothing is chosen
         view.onClickIdentify();
         Assert.NotNull(run.dialog<CommonSimpleDialog>());
