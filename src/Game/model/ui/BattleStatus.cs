@@ -180,7 +180,12 @@ public abstract class AbstractBattleCharacterStatus : AbstractUIComponent
         int n = effects.Count;
         while (_statusEffectIcons.Count < _maxStatusEffectIconCount && _statusEffectIcons.Count < n
                && _statusEffectPrefab != null && _statusEffectsRoot.isAlive())
-            _statusEffectIcons.Add(Template.instantiate(_statusEffectPrefab, _statusEffectsRoot)!);
+        {
+            var icon = Template.instantiate(_statusEffectPrefab, _statusEffectsRoot)!;
+            // an icon made during play takes the running language's face, as the panel's own texts did
+            UIFonts.fillMissing(icon.gameObject);
+            _statusEffectIcons.Add(icon);
+        }
         while (n < _statusEffectIcons.Count)
         {
             var first = _statusEffectIcons[0];
