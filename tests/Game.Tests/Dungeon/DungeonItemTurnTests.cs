@@ -71,6 +71,7 @@ public class DungeonItemTurnTests
         }
         Engine.UI.UiButton? button = null;
         Engine.UI.ButtonState? shown = null;
+        Engine.Color? tint = null;
         f.act = s =>
         {
             if (button != null) return;
@@ -79,12 +80,15 @@ public class DungeonItemTurnTests
             var cell = s.itemList!.cells.First(c => c.data?.item.key == "atk_fire_x" && c.gameObject.activeInHierarchy);
             button = cell.useButton!;
             shown = button.currentState;
+            tint = button.targetGraphic!.tint;
         };
         var scene = f.start(C.three);
         f.playUntil(() => button != null, what: "the item page");
         Assert.Equal(0u, scene.playerBattleCharacter!.orbs.getCount(ElementType.Fire));
         Assert.Equal(Engine.UI.ButtonState.Disabled, shown);
         Assert.False(button!.interactable);
+        // and it is drawn so: the button's picture takes the disabled tint
+        Assert.Equal(button.colors.disabledColor.a * button.colors.colorMultiplier, tint!.Value.a, 3);
     }
 
     [Fact]
