@@ -2,6 +2,7 @@ using Game.Dungeon;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
+using Game.Presentation;
 using static Game.Dungeon.DungeonScene;
 using C = Game.Tests.Dungeon.DungeonContent;
 
@@ -94,5 +95,79 @@ public class DungeonItemTurnTests
         // the brute strikes every turn, but not in the lucky one; the next status count clears the luck
         Assert.Equal(hp, player.hp);
         Assert.False(player.lucky);
+    }
+
+    /// <summary>Chooses the accessory of the key from the accessories' tab once the item page has slid in.</summary>
+    static Action<DungeonScene> throwAccessory(string key, Action chosen)
+    {
+        int frames = 0;
+        bool done = false;
+        return s =>
+        {
+            if (done) { s.onClickFight(); return; }
+            s.onClickItem();
+            if (++frames == 30) s.itemList!.onChangeCategory(ItemCategory.Accessory);
+            if (frames > 30 && choose(s, key)) { done = true; chosen(); }
+        };
+    }
+
+    [Fact]
+    public void throwing_the_last_worn_accessory_puts_the_spare_one_in_force()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        // the preset bag holds one weaker amulet; the stronger one is worn
+        f.play.itemsInBag.addIdentifiedItem("acc_hp_2", 1);
+        bool chosen = false;
+        f.act = throwAccessory("acc_hp_2", () => chosen = true);
+        // the brute outlives the throw and strikes back in the same battle
+        var scene = f.start(C.lose);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        var player = scene.playerBattleCharacter!;
+        Assert.Equal(51u, player.maxHp);
+        f.playUntil(() => chosen, maxFrames: 300, what: "the choice");
+        f.playUntil(() => scene.currentState == State.EnemyUpdate, what: "the enemy's turn");
+        Assert.Equal("acc_hp_1", player.getAccessoryEffect(AccessoryEffectType.HpUp)?.associatedItem?.master.key);
+        Assert.Equal((21u, 21u), (player.hp, player.maxHp));
+    }
+
+    [Fact]
+    public void an_item_that_fells_the_enemy_keeps_the_stage_dark_until_the_enemy_has_gone()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        bool chosen = false;
+        f.act = s => { if (!chosen) chosen = choose(s, "atk_fire_1"); };
+        var scene = f.start(C.three);
+        f.playUntil(() => chosen, what: "the choice");
+        var enemy = scene.enemyBattleCharacter!;
+        var fade = scene.battleFadeScreen!.sprite!;
+        float dark = scene.battleFadeScreen!.endColor.a;
+        var whileDown = new List<float>();
+        f.playUntil(() =>
+        {
+            if (!enemy.alive && !enemy.destroyed) whileDown.Add(fade.color.a);
+            return enemy.destroyed;
+        }, what: "the enemy's removal");
+        Assert.NotEmpty(whileDown);
+        Assert.All(whileDown, a => Assert.Equal(dark, a, 3));
+    }
+
+    [Fact]
+    public void a_bare_handed_blow_lands_while_the_player_still_swings()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        var scene = f.start(C.three);
+        f.playUntil(() => scene.currentState == State.PlayerFight, what: "the fight");
+        var player = scene.playerBattleCharacter!;
+        var enemy = scene.enemyBattleCharacter!;
+        bool swung = false, struckInSwing = false;
+        f.playUntil(() =>
+        {
+            bool swinging = !player.view!.isNormalAnimation;
+            swung |= swinging;
+            if (swinging && f.runtime.findFirstActive<AnimatorEffect>() != null) struckInSwing = true;
+            return !enemy.alive;
+        }, what: "the blow");
+        Assert.True(swung);
+        Assert.True(struckInSwing, "the hit effect came only after the swing had ended");
     }
 }
