@@ -66,6 +66,12 @@ sealed class DungeonFixture : IDisposable
         else if (File.Exists(playDataFile)) _lastSave = new FileInfo(playDataFile).LastWriteTimeUtc;
         runtime.loadScene("DungeonTestStart");
         host.step(2);
+        // as the game's start-up does before any other scene: the archive manager, then the common set
+        // (which opens its archive; the shipped layout's templates come from it), then the game data
+        var resources = ResourceManager.instance!;
+        host.stepUntil(() => resources.isReadyArchiveManager, 20);
+        PresentationResources.runToEnd(PresentationResources.loadCommon(false));
+        _ = data;
     }
 
     sealed class Recorder : IAnalyticsService
