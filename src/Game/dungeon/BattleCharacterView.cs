@@ -118,12 +118,14 @@ public class BattleCharacterView : Character, IBattleCharacterView
         if (s != null) sprite = s;
     }
 
+    /// <summary>
+    /// Shows the picture of an enemy's sprite key: its entry in the character sprite table, else the enemy
+    /// sprite of that name; a key found in neither leaves the picture as it is.
+    /// </summary>
     public void setSprite(string key)
     {
         if (string.IsNullOrEmpty(key) || !DungeonScene.isSafeSpriteName(key)) return;
-        var manager = ResourceManager.instance;
-        if (!manager.isAlive()) return;
-        var s = manager!.load<Sprite>(ResourcePath.getEnemySpritePath(key), true);
+        var s = CharacterSprites.getSprite(key);
         if (s != null) sprite = s;
     }
 
