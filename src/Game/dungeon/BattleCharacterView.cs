@@ -96,17 +96,11 @@ public class BattleCharacterView : Character, IBattleCharacterView
             copy.spriteRenderer.sortingOrder = _spriteRenderer.sortingOrder + 1;
         }
         copy.gameObject.setActive(true);
-        if (copy.animator is not { hasController: true })
-        {
-            // nothing would ever take the picture away: it does not fly at all
-            copy.gameObject.destroy();
-            return null;
-        }
         var o = copy.gameObject;
         return new Task(() => o.isAlive() ? TaskResult.Continue : TaskResult.Finished);
     }
 
-    /// <summary>The thrown items' parent; the body itself without one.</summary>
+    /// <summary>The parent of the thrown items; none without one (they then start at the body).</summary>
     public Transform? itemRoot => _itemRoot.isAlive() ? _itemRoot : null;
 
     public PlayerSpriteReference? playerSprites { get => _playerSprites; set => _playerSprites = value; }

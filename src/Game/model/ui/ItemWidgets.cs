@@ -312,7 +312,7 @@ public class ItemSimpleScrollView : AbstractItemScrollView<ItemData, ItemSimpleC
 
 /// <summary>
 /// The item flying in a throw. It only shows the item's picture: the flight is its template's
-/// animation, whose closing event <see cref="onEndOfFlight"/> removes the object.
+/// animation, which removes the object when it ends.
 /// </summary>
 public class DungeonItem : AbstractCharacter
 {
@@ -328,7 +328,4 @@ public class DungeonItem : AbstractCharacter
     }
 
     public void setup(string? spriteKey) => sprite = ItemSprites.get(spriteKey);
-
-    /// <summary>The animation event at the end of the flight: the picture has arrived and goes.</summary>
-    public void onEndOfFlight() => gameObject.destroy();
 }
