@@ -35,6 +35,15 @@ public enum FramePhase
     SceneSwap,
 }
 
+/// <remarks>
+/// Each phase of &lt;c&gt;FramePhase&lt;/c&gt; may hold systems added with &lt;c&gt;addSystem(phase, name,
+/// order, action)&lt;/c&gt;; every hook and system call is isolated, so an exception is logged and the frame
+/// goes on. &lt;c&gt;pauseGameTime(reason)&lt;/c&gt; gives a disposable handle (handles nest) that pauses
+/// game time from the next frame, as a phone pauses the app under a full-screen ad: frames, input, drawing
+/// and unscaled time go on, but &lt;c&gt;Time.deltaTime&lt;/c&gt; and &lt;c&gt;smoothDeltaTime&lt;/c&gt; are
+/// 0 and &lt;c&gt;Time.time&lt;/c&gt; stands still, so &lt;c&gt;Wait.seconds&lt;/c&gt;, jobs and game-time
+/// animation hold; what must run under the pause counts on &lt;c&gt;Time.unscaledDeltaTime&lt;/c&gt;.
+/// </remarks>
 /// <summary>
 /// One engine world: scenes, objects, the frame loop, routines, clocks. Game code reaches the running
 /// one through <see cref="current"/>, which is per thread so that headless tests can run side by side.

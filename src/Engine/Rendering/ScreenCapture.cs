@@ -1,5 +1,9 @@
 namespace Engine.Rendering;
 
+/// <remarks>
+/// &lt;c&gt;captureAtEndOfFrame(path, area?)&lt;/c&gt; is an &lt;c&gt;AsyncOperation&lt;/c&gt; that fails
+/// without a window; from a routine, &lt;c&gt;captureNow&lt;/c&gt; after &lt;c&gt;Wait.endOfFrame&lt;/c&gt;.
+/// </remarks>
 /// <summary>
 /// Writes the drawn frame (or a rectangle of it) to PNG at the end of a frame. Areas are screen pixels,
 /// origin bottom-left, y up, like every engine screen point.

@@ -61,6 +61,11 @@ public struct SpriteState
     public Sprite? highlightedSprite, pressedSprite, selectedSprite, disabledSprite;
 }
 
+/// <remarks>
+/// Transitions: ColorTint through &lt;c&gt;Graphic.tint&lt;/c&gt; (multiplied at draw time) or SpriteSwap on
+/// an &lt;c&gt;Image&lt;/c&gt;. &lt;c&gt;onClick&lt;/c&gt; is a &lt;c&gt;UiEvent&lt;/c&gt; bound in code:
+/// layouts carry no click lists.
+/// </remarks>
 /// <summary>
 /// A button: reacts to the primary button only, shows its state on a target graphic (colour tint or sprite
 /// swap), and fires <see cref="onClick"/> on a tap while active and interactable. Interactable also asks

@@ -66,6 +66,13 @@ public sealed class Material
     public Material(string name, string shader = "default") { this.name = name; this.shader = shader; }
 }
 
+/// <remarks>
+/// The mesh is rebuilt in the &lt;c&gt;Mesh&lt;/c&gt; phase after &lt;c&gt;markMeshDirty()&lt;/c&gt; or a
+/// change of the rect's size. UVs use v = 0 at the bottom of the texture. Colour is baked into the vertices;
+/// &lt;c&gt;tint&lt;/c&gt; (the buttons' colour transition) and canvas-group alpha are applied at draw time,
+/// so &lt;c&gt;color&lt;/c&gt; stays as set. Draw order: world first, then root canvases (active scene's,
+/// then the kept ones) by sort order, then creation; in a canvas, tree pre-order.
+/// </remarks>
 /// <summary>
 /// Base of everything drawn on a canvas. Builds its mesh in <see cref="onFillMesh"/> when dirty, then
 /// lets each enabled <see cref="MeshEffect"/> on the object edit the triangle stream, in component order.

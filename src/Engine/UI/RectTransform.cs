@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Engine.UI;
 
+/// <remarks>
+/// Its &lt;c&gt;localPosition&lt;/c&gt; is derived from the anchors (the kernel's is virtual for this);
+/// &lt;c&gt;rect&lt;/c&gt; is local, relative to the pivot;
+/// &lt;c&gt;getLocalCorners&lt;/c&gt;/&lt;c&gt;getWorldCorners&lt;/c&gt; give bottom-left, top-left,
+/// top-right, bottom-right. &lt;c&gt;UiBuilder&lt;/c&gt; and &lt;c&gt;placeTopLeft(pos, size)&lt;/c&gt; build
+/// trees in code; adding a &lt;c&gt;Graphic&lt;/c&gt; turns a plain transform into a rect one.
+/// </remarks>
 /// <summary>
 /// A transform for UI: a rectangle placed by anchors in the parent's rectangle. Units are canvas units,
 /// y up. Size = (anchorMax − anchorMin) × parent size + sizeDelta; the pivot sits at the anchor

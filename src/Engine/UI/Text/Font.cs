@@ -25,6 +25,16 @@ public sealed class FontMissingException : Exception
     public FontMissingException(string message) : base(message) { }
 }
 
+/// <remarks>
+/// &lt;c&gt;atlas(size)&lt;/c&gt; is the glyph atlas at a pixel size (line height = size, ascent to descent):
+/// a white texture whose alpha is coverage, made with ASCII and grown on &lt;c&gt;request(text)&lt;/c&gt;;
+/// the texture may be replaced by a larger one, &lt;c&gt;version&lt;/c&gt; counts changes and texts rebuild.
+/// Glyphs come from an &lt;c&gt;IFontRasterizer&lt;/c&gt;: the backend's
+/// &lt;c&gt;RaylibFontRasterizer&lt;/c&gt; runs on the CPU, so headless tests get the window's metrics
+/// (&lt;c&gt;Font.defaultRasterizer&lt;/c&gt;, set by &lt;c&gt;RaylibHost&lt;/c&gt;; tests pass it or a
+/// double). A codepoint the face lacks is logged once and &lt;c&gt;atlas.hasGlyph(cp)&lt;/c&gt; answers
+/// false.
+/// </remarks>
 /// <summary>
 /// A TrueType face. Glyphs are rasterised into one atlas per pixel size, holding ASCII and the codepoints
 /// the texts asked for; a new codepoint (a typed name) grows the atlas, so no glyph is left out.
@@ -216,6 +226,11 @@ public sealed class FontAtlas
     }
 }
 
+/// <remarks>
+/// &lt;c&gt;get(japanese | simplifiedChinese | traditionalChinese)&lt;/c&gt; loads a face;
+/// &lt;c&gt;checkInstalled()&lt;/c&gt; gives the message when they are missing; &lt;c&gt;tryGet&lt;/c&gt;
+/// logs and answers null.
+/// </remarks>
 /// <summary>
 /// Where the game's faces live: <c>content/Fonts/downloaded</c> beside the program or in a folder above it
 /// (the set-up fetches them there). Japanese, Simplified and Traditional Chinese each have their face.
