@@ -8,6 +8,10 @@ using System.Text.Json.Serialization.Metadata;
 
 namespace Game.Framework;
 
+/// <remarks>
+/// Sets, linked lists and dictionaries that go into a document are the &lt;c&gt;Serializable*&lt;/c&gt;
+/// containers, written as &lt;c&gt;{"_entries":[…]}&lt;/c&gt;.
+/// </remarks>
 /// <summary>
 /// The one JSON form of the game (save documents, data assets). A game record is written as an object of
 /// its serialised fields: public instance fields (not read-only, not marked <see cref="NonSerializedAttribute"/>
