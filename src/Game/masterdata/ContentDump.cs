@@ -7,6 +7,11 @@ using Game.Platform;
 
 namespace Game.MasterData;
 
+/// <remarks>
+/// &lt;c&gt;withTables&lt;/c&gt; is the headless load the dump commands (&lt;c&gt;--bench
+/// dump-quests&lt;/c&gt;, &lt;c&gt;--bench dump-script&lt;/c&gt;) use; side quests are listed before the
+/// quest that carries on to the ending.
+/// </remarks>
 /// <summary>
 /// Readable listings of the loaded content, for the writers: the quest chain in the order a player meets
 /// it with the enemies and the expected growth per quest and the shop's stages (<see cref="dumpQuests"/>),

@@ -5,6 +5,12 @@ using Game.Platform;
 
 namespace Game.MasterData;
 
+/// <remarks>
+/// &lt;c&gt;getAlternativeFont(authoredName)&lt;/c&gt;: none in Japanese (the authored font stays), the
+/// per-language resource in Chinese, else &lt;c&gt;systemFont&lt;/c&gt;; with
+/// &lt;c&gt;I18N.forceSystemFont&lt;/c&gt; always &lt;c&gt;systemFont&lt;/c&gt; ("Arial.ttf" is only its
+/// key). &lt;c&gt;clear()&lt;/c&gt; empties the cache.
+/// </remarks>
 /// <summary>
 /// Replaces the fonts authored into screen layouts: by the per-language font under
 /// "Fonts/&lt;language code&gt;/&lt;authored name&gt;" while a Chinese language runs, or by the system font when

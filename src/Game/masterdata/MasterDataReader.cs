@@ -5,6 +5,12 @@ using Game.Platform;
 
 namespace Game.MasterData;
 
+/// <remarks>
+/// &lt;c&gt;loadFromCsv&amp;lt;R, I&amp;gt;&lt;/c&gt; / &lt;c&gt;loadAllFromCsv&amp;lt;R, I&amp;gt;&lt;/c&gt;
+/// return the routine; &lt;c&gt;runToEnd&lt;/c&gt; drains one at once. Texts come from an
+/// &lt;c&gt;ITextAssetSource&lt;/c&gt; by resource path (&lt;c&gt;FileTextAssetSource&lt;/c&gt; reads a
+/// content folder, &lt;c&gt;ResourceTextAssetSource&lt;/c&gt; the resource store).
+/// </remarks>
 /// <summary>
 /// Reads master tables into records. Each load is a routine: stepping it parses until the next pause
 /// or to the end. It looks at a monotonic clock after every <see cref="parseRowsUnit"/> rows and pauses

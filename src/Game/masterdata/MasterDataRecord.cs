@@ -56,6 +56,14 @@ public static class MasterDataLanguage
     public static string activeLanguageCode => I18N.applicationLanguageCode;
 }
 
+/// <remarks>
+/// A record has a nested &lt;c&gt;Indexes : AbstractMasterDataIndexes&lt;/c&gt; (the column positions) and
+/// reads its cells with &lt;c&gt;tryGetText/Int/Uint/Float/Bool&lt;/c&gt;,
+/// &lt;c&gt;tryGetLocalizedText&lt;/c&gt; and &lt;c&gt;getRequiredCell&lt;/c&gt;; a broken table surfaces as
+/// &lt;c&gt;MasterDataLoadException&lt;/c&gt; naming table, line, column and cell. A new table: a record
+/// class here, its path in &lt;c&gt;ResourcePath.MasterData&lt;/c&gt; and its step in the data manager's load
+/// order (&lt;c&gt;DataManagerTables.cs&lt;/c&gt;).
+/// </remarks>
 /// <summary>
 /// Base of every master record. A record sets its defaults in its constructor and <see cref="setup"/>
 /// overwrites the fields whose cells are present. The static cell readers leave the value alone for an
