@@ -7,6 +7,15 @@ namespace Game.Platform;
 /// <summary>The ad networks, in the order the rotation walks them. Member names are stored as preferences.</summary>
 public enum ServiceType { Invalid = 0, BrevixAds = 1, Pellam = 2 }
 
+/// <remarks>
+/// Made by &lt;c&gt;AdsManager.Initialize()&lt;/c&gt; on the object "AdsManager", kept across scenes. It
+/// shows a video through &lt;c&gt;ServiceType.BrevixAds&lt;/c&gt; (the engine ad service,
+/// &lt;c&gt;IEngineAdService&lt;/c&gt;) or &lt;c&gt;ServiceType.Pellam&lt;/c&gt; (a plug-in,
+/// &lt;c&gt;IPellamPlugin&lt;/c&gt;, that sends text messages to its listener), rotating by the preference
+/// "LastAdsServiceType". Screens call &lt;c&gt;this.showRewardedAd(count =&amp;gt; …)&lt;/c&gt;
+/// (&lt;c&gt;SceneExtension&lt;/c&gt;); false means no ad, show the error. Input and sound always come back;
+/// the callback runs only while the requesting component is alive.
+/// </remarks>
 /// <summary>
 /// The rewarded-video service: shows one video at a time through one of the two networks, counts the
 /// rewards they report and remembers which network showed the last ad, so that the next request starts

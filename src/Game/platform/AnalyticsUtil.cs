@@ -72,6 +72,10 @@ public sealed class LocalAnalyticsSink : IAnalyticsService
     }
 }
 
+/// <remarks>
+/// Events go to &lt;c&gt;AnalyticsUtil.service&lt;/c&gt;; on the desktop,
+/// &lt;c&gt;LocalAnalyticsSink&lt;/c&gt;.
+/// </remarks>
 /// <summary>
 /// The game's analytics events: a video prize received and the outcomes of a quest. Events about quests
 /// that must not be counted (opening and debug quests, unknown or empty keys) and prizes of no known
