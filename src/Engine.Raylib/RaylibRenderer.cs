@@ -5,8 +5,8 @@ using Engine;
 namespace Engine.RaylibBackend;
 
 /// <remarks>
-/// A &lt;c&gt;Texture&lt;/c&gt; is uploaded on first use and again when its &lt;c&gt;version&lt;/c&gt;
-/// changes; &lt;c&gt;release(texture)&lt;/c&gt; frees the GPU copy. Quad-shaped triangle streams go to rlgl
+/// A <c>Texture</c> is uploaded on first use and again when its <c>version</c>
+/// changes; <c>release(texture)</c> frees the GPU copy. Quad-shaped triangle streams go to rlgl
 /// as quads.
 /// </remarks>
 /// <summary>Draws the engine's frame into the Raylib window.</summary>

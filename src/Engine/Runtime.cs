@@ -36,13 +36,13 @@ public enum FramePhase
 }
 
 /// <remarks>
-/// Each phase of &lt;c&gt;FramePhase&lt;/c&gt; may hold systems added with &lt;c&gt;addSystem(phase, name,
-/// order, action)&lt;/c&gt;; every hook and system call is isolated, so an exception is logged and the frame
-/// goes on. &lt;c&gt;pauseGameTime(reason)&lt;/c&gt; gives a disposable handle (handles nest) that pauses
+/// Each phase of <c>FramePhase</c> may hold systems added with <c>addSystem(phase, name,
+/// order, action)</c>; every hook and system call is isolated, so an exception is logged and the frame
+/// goes on. <c>pauseGameTime(reason)</c> gives a disposable handle (handles nest) that pauses
 /// game time from the next frame, as a phone pauses the app under a full-screen ad: frames, input, drawing
-/// and unscaled time go on, but &lt;c&gt;Time.deltaTime&lt;/c&gt; and &lt;c&gt;smoothDeltaTime&lt;/c&gt; are
-/// 0 and &lt;c&gt;Time.time&lt;/c&gt; stands still, so &lt;c&gt;Wait.seconds&lt;/c&gt;, jobs and game-time
-/// animation hold; what must run under the pause counts on &lt;c&gt;Time.unscaledDeltaTime&lt;/c&gt;.
+/// and unscaled time go on, but <c>Time.deltaTime</c> and <c>smoothDeltaTime</c> are
+/// 0 and <c>Time.time</c> stands still, so <c>Wait.seconds</c>, jobs and game-time
+/// animation hold; what must run under the pause counts on <c>Time.unscaledDeltaTime</c>.
 /// </remarks>
 /// <summary>
 /// One engine world: scenes, objects, the frame loop, routines, clocks. Game code reaches the running

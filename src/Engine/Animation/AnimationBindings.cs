@@ -4,12 +4,12 @@ using Engine.UI;
 namespace Engine.Animation;
 
 /// <remarks>
-/// Built in: &lt;c&gt;localPosition.x|y|z&lt;/c&gt;, &lt;c&gt;localScale.x|y|z&lt;/c&gt;,
-/// &lt;c&gt;localRotation&lt;/c&gt;, &lt;c&gt;active&lt;/c&gt; (a 0/1 step curve), &lt;c&gt;sprite&lt;/c&gt;
-/// (&lt;c&gt;SpriteRenderer&lt;/c&gt;, &lt;c&gt;Image&lt;/c&gt;), &lt;c&gt;color.r|g|b|a&lt;/c&gt;
-/// (&lt;c&gt;Graphic&lt;/c&gt;, &lt;c&gt;SpriteRenderer&lt;/c&gt;) and &lt;c&gt;alpha&lt;/c&gt;
-/// (&lt;c&gt;CanvasGroup&lt;/c&gt;); add more with &lt;c&gt;registerFloat&amp;lt;T&amp;gt;&lt;/c&gt; /
-/// &lt;c&gt;registerObject&amp;lt;T&amp;gt;&lt;/c&gt;.
+/// Built in: <c>localPosition.x|y|z</c>, <c>localScale.x|y|z</c>,
+/// <c>localRotation</c>, <c>active</c> (a 0/1 step curve), <c>sprite</c>
+/// (<c>SpriteRenderer</c>, <c>Image</c>), <c>color.r|g|b|a</c>
+/// (<c>Graphic</c>, <c>SpriteRenderer</c>) and <c>alpha</c>
+/// (<c>CanvasGroup</c>); add more with <c>registerFloat&lt;T&gt;</c> /
+/// <c>registerObject&lt;T&gt;</c>.
 /// </remarks>
 /// <summary>
 /// Which properties a clip can animate: a property name maps to a getter and setter on a component

@@ -26,8 +26,8 @@ public readonly record struct AnimatorClipInfo(AnimationClip clip, float weight)
 
 /// <remarks>
 /// An any-state transition never re-enters the state that plays; transitions are not interrupted. A bool or
-/// trigger set in &lt;c&gt;onFrame&lt;/c&gt; acts in the same frame. A state without a clip, or with a clip
-/// of length 0, lasts one second; &lt;c&gt;normalizedTime&lt;/c&gt; grows past 1 on looping and held clips
+/// trigger set in <c>onFrame</c> acts in the same frame. A state without a clip, or with a clip
+/// of length 0, lasts one second; <c>normalizedTime</c> grows past 1 on looping and held clips
 /// alike.
 /// </remarks>
 /// <summary>

@@ -2,8 +2,8 @@ namespace Engine.Audio;
 
 /// <remarks>
 /// The resource store hands out the same clip object for a path while it is loaded (the music compares clips
-/// by identity); &lt;c&gt;useCount&lt;/c&gt; (sources holding it as &lt;c&gt;clip&lt;/c&gt;, voices playing
-/// it) keeps it through &lt;c&gt;unloadUnused&lt;/c&gt;.
+/// by identity); <c>useCount</c> (sources holding it as <c>clip</c>, voices playing
+/// it) keeps it through <c>unloadUnused</c>.
 /// </remarks>
 /// <summary>
 /// Decoded sound: float samples at the mixer rate (48 kHz), mono or stereo, interleaved. Files at other

@@ -11,8 +11,8 @@ public interface IAudioOutput
 }
 
 /// <remarks>
-/// &lt;c&gt;AudioEngine.of(runtime)&lt;/c&gt;. The output is pumped once a frame in
-/// &lt;c&gt;FramePhase.EndOfFrame&lt;/c&gt;; a late frame that drains the device is logged as "Sound output
+/// <c>AudioEngine.of(runtime)</c>. The output is pumped once a frame in
+/// <c>FramePhase.EndOfFrame</c>; a late frame that drains the device is logged as "Sound output
 /// underrun".
 /// </remarks>
 /// <summary>

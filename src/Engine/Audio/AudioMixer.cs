@@ -11,8 +11,8 @@ public sealed class AudioMixerSnapshot
 }
 
 /// <remarks>
-/// &lt;c&gt;blendToSnapshots(snapshots, weights, seconds)&lt;/c&gt; blends over real time; −80 dB is exact
-/// silence; &lt;c&gt;addSnapshot&lt;/c&gt; adds more. A ".mixer" asset loads as this master mixer with its
+/// <c>blendToSnapshots(snapshots, weights, seconds)</c> blends over real time; −80 dB is exact
+/// silence; <c>addSnapshot</c> adds more. A ".mixer" asset loads as this master mixer with its
 /// snapshots added: one master per run, so a snapshot already there must keep its level.
 /// </remarks>
 /// <summary>

@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <remarks>
-/// &lt;c&gt;stop()&lt;/c&gt; stops every voice of the source; &lt;c&gt;isPlaying&lt;/c&gt; is true while its
+/// <c>stop()</c> stops every voice of the source; <c>isPlaying</c> is true while its
 /// own voice is scheduled or sounding, or any of its one-shots sounds.
 /// </remarks>
 /// <summary>

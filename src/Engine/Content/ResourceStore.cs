@@ -28,22 +28,22 @@ public sealed class AssetRequest : AsyncOperation
 }
 
 /// <remarks>
-/// Install it at start-up with &lt;c&gt;ResourceStore.install(runtime)&lt;/c&gt;; fixture tests point a store
-/// at a temporary folder with &lt;c&gt;install(runtime, roots, packagedData)&lt;/c&gt;.
-/// &lt;c&gt;load&amp;lt;T&amp;gt;(path)&lt;/c&gt; takes a path without extension and the type picks the
+/// Install it at start-up with <c>ResourceStore.install(runtime)</c>; fixture tests point a store
+/// at a temporary folder with <c>install(runtime, roots, packagedData)</c>.
+/// <c>load&lt;T&gt;(path)</c> takes a path without extension and the type picks the
 /// loader. Rooted paths, "..", drive letters, backslashes and empty segments give none;
-/// &lt;c&gt;loadStrict&lt;/c&gt; throws instead. &lt;c&gt;loadAsync&lt;/c&gt; completes in the next frame's
-/// &lt;c&gt;AsyncCompletions&lt;/c&gt; phase, &lt;c&gt;loadAll&amp;lt;T&amp;gt;(folder)&lt;/c&gt; loads a
-/// folder and everything below it, &lt;c&gt;unload(asset)&lt;/c&gt; drops one asset and
-/// &lt;c&gt;unloadUnused&lt;/c&gt; whatever nothing uses: textures are kept while &lt;c&gt;useCount &amp;gt;
-/// 0&lt;/c&gt;, sprites while their texture is, any &lt;c&gt;IUseCounted&lt;/c&gt; while its count is above
-/// zero; &lt;c&gt;released&lt;/c&gt; tells a backend when it may free a device copy.
-/// &lt;c&gt;abortPending()&lt;/c&gt; completes every waiting load with none. Its scene source serves
-/// &lt;c&gt;Scenes/NAME.scene&lt;/c&gt; first, then the ".scene" entries of the open archives; scene objects
+/// <c>loadStrict</c> throws instead. <c>loadAsync</c> completes in the next frame's
+/// <c>AsyncCompletions</c> phase, <c>loadAll&lt;T&gt;(folder)</c> loads a
+/// folder and everything below it, <c>unload(asset)</c> drops one asset and
+/// <c>unloadUnused</c> whatever nothing uses: textures are kept while <c>useCount &gt;
+/// 0</c>, sprites while their texture is, any <c>IUseCounted</c> while its count is above
+/// zero; <c>released</c> tells a backend when it may free a device copy.
+/// <c>abortPending()</c> completes every waiting load with none. Its scene source serves
+/// <c>Scenes/NAME.scene</c> first, then the ".scene" entries of the open archives; scene objects
 /// are created after every old object is destroyed, and a load asked for from a creation hook swaps in the
-/// same frame's &lt;c&gt;SceneSwap&lt;/c&gt; phase. &lt;c&gt;openArchive(name, out error)&lt;/c&gt; /
-/// &lt;c&gt;openArchiveAsync&lt;/c&gt; open &lt;c&gt;packaged/Archives/NAME&lt;/c&gt; (names of
-/// &lt;c&gt;[A-Za-z0-9_.-]&lt;/c&gt;; read on a worker, opened on the next frame); a missing or broken file
+/// same frame's <c>SceneSwap</c> phase. <c>openArchive(name, out error)</c> /
+/// <c>openArchiveAsync</c> open <c>packaged/Archives/NAME</c> (names of
+/// <c>[A-Za-z0-9_.-]</c>; read on a worker, opened on the next frame); a missing or broken file
 /// gives "Archive file not found: NAME" or "NAME is not a valid archive.".
 /// </remarks>
 /// <summary>

@@ -1,7 +1,7 @@
 namespace Engine.Content;
 
 /// <remarks>
-/// &lt;c&gt;instantiate(template, parent?)&lt;/c&gt; places the copy under the parent or at the active
+/// <c>instantiate(template, parent?)</c> places the copy under the parent or at the active
 /// scene's root and runs the creation hooks of its active objects before returning. Loading a ".prefab"
 /// builds the prototype without running any hook.
 /// </remarks>

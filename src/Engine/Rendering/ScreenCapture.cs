@@ -1,8 +1,8 @@
 namespace Engine.Rendering;
 
 /// <remarks>
-/// &lt;c&gt;captureAtEndOfFrame(path, area?)&lt;/c&gt; is an &lt;c&gt;AsyncOperation&lt;/c&gt; that fails
-/// without a window; from a routine, &lt;c&gt;captureNow&lt;/c&gt; after &lt;c&gt;Wait.endOfFrame&lt;/c&gt;.
+/// <c>captureAtEndOfFrame(path, area?)</c> is an <c>AsyncOperation</c> that fails
+/// without a window; from a routine, <c>captureNow</c> after <c>Wait.endOfFrame</c>.
 /// </remarks>
 /// <summary>
 /// Writes the drawn frame (or a rectangle of it) to PNG at the end of a frame. Areas are screen pixels,

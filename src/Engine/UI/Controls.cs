@@ -62,8 +62,8 @@ public struct SpriteState
 }
 
 /// <remarks>
-/// Transitions: ColorTint through &lt;c&gt;Graphic.tint&lt;/c&gt; (multiplied at draw time) or SpriteSwap on
-/// an &lt;c&gt;Image&lt;/c&gt;. &lt;c&gt;onClick&lt;/c&gt; is a &lt;c&gt;UiEvent&lt;/c&gt; bound in code:
+/// Transitions: ColorTint through <c>Graphic.tint</c> (multiplied at draw time) or SpriteSwap on
+/// an <c>Image</c>. <c>onClick</c> is a <c>UiEvent</c> bound in code:
 /// layouts carry no click lists.
 /// </remarks>
 /// <summary>

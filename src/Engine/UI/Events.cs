@@ -54,8 +54,8 @@ public sealed class PointerEventData
 }
 
 /// <remarks>
-/// &lt;c&gt;send&amp;lt;T&amp;gt;&lt;/c&gt; calls every handler on one object;
-/// &lt;c&gt;findHandler&amp;lt;T&amp;gt;&lt;/c&gt; walks up to the nearest object that has one, and bubbling
+/// <c>send&lt;T&gt;</c> calls every handler on one object;
+/// <c>findHandler&lt;T&gt;</c> walks up to the nearest object that has one, and bubbling
 /// stops there.
 /// </remarks>
 /// <summary>Sends pointer notifications: to every handler on one object, and finds the nearest object that handles one.</summary>
@@ -100,15 +100,15 @@ public static class Dispatch
 }
 
 /// <remarks>
-/// One per runtime (&lt;c&gt;EventSystem.current&lt;/c&gt;). Sequence: press →
-/// &lt;c&gt;onPointerPressed&lt;/c&gt; (or the nearest tap handler becomes the press target) →
-/// &lt;c&gt;onDragPrepared&lt;/c&gt; on the nearest drag handler; past 10 px &lt;c&gt;onDragBegun&lt;/c&gt;,
-/// then &lt;c&gt;onPointerReleased&lt;/c&gt; to a press target other than the drag handler (no tap any more),
-/// then &lt;c&gt;onDragged&lt;/c&gt;; release → &lt;c&gt;onPointerReleased&lt;/c&gt;,
-/// &lt;c&gt;onPointerTapped&lt;/c&gt; if still eligible and the press target is the tap handler under the
-/// pointer, &lt;c&gt;onDragEnded&lt;/c&gt;. Enter and exit follow the hovered chain; the wheel goes to the
+/// One per runtime (<c>EventSystem.current</c>). Sequence: press →
+/// <c>onPointerPressed</c> (or the nearest tap handler becomes the press target) →
+/// <c>onDragPrepared</c> on the nearest drag handler; past 10 px <c>onDragBegun</c>,
+/// then <c>onPointerReleased</c> to a press target other than the drag handler (no tap any more),
+/// then <c>onDragged</c>; release → <c>onPointerReleased</c>,
+/// <c>onPointerTapped</c> if still eligible and the press target is the tap handler under the
+/// pointer, <c>onDragEnded</c>. Enter and exit follow the hovered chain; the wheel goes to the
 /// nearest scroll handler. A press outside the selected object clears the selection
-/// (&lt;c&gt;IDeselectedHandler&lt;/c&gt;).
+/// (<c>IDeselectedHandler</c>).
 /// </remarks>
 /// <summary>
 /// Turns the pointer into UI notifications each frame (in the input phase): press, drag with a threshold,

@@ -67,10 +67,10 @@ public sealed class Material
 }
 
 /// <remarks>
-/// The mesh is rebuilt in the &lt;c&gt;Mesh&lt;/c&gt; phase after &lt;c&gt;markMeshDirty()&lt;/c&gt; or a
+/// The mesh is rebuilt in the <c>Mesh</c> phase after <c>markMeshDirty()</c> or a
 /// change of the rect's size. UVs use v = 0 at the bottom of the texture. Colour is baked into the vertices;
-/// &lt;c&gt;tint&lt;/c&gt; (the buttons' colour transition) and canvas-group alpha are applied at draw time,
-/// so &lt;c&gt;color&lt;/c&gt; stays as set. Draw order: world first, then root canvases (active scene's,
+/// <c>tint</c> (the buttons' colour transition) and canvas-group alpha are applied at draw time,
+/// so <c>color</c> stays as set. Draw order: world first, then root canvases (active scene's,
 /// then the kept ones) by sort order, then creation; in a canvas, tree pre-order.
 /// </remarks>
 /// <summary>

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <remarks>
-/// Its &lt;c&gt;localPosition&lt;/c&gt; is derived from the anchors (the kernel's is virtual for this);
-/// &lt;c&gt;rect&lt;/c&gt; is local, relative to the pivot;
-/// &lt;c&gt;getLocalCorners&lt;/c&gt;/&lt;c&gt;getWorldCorners&lt;/c&gt; give bottom-left, top-left,
-/// top-right, bottom-right. &lt;c&gt;UiBuilder&lt;/c&gt; and &lt;c&gt;placeTopLeft(pos, size)&lt;/c&gt; build
-/// trees in code; adding a &lt;c&gt;Graphic&lt;/c&gt; turns a plain transform into a rect one.
+/// Its <c>localPosition</c> is derived from the anchors (the kernel's is virtual for this);
+/// <c>rect</c> is local, relative to the pivot;
+/// <c>getLocalCorners</c>/<c>getWorldCorners</c> give bottom-left, top-left,
+/// top-right, bottom-right. <c>UiBuilder</c> and <c>placeTopLeft(pos, size)</c> build
+/// trees in code; adding a <c>Graphic</c> turns a plain transform into a rect one.
 /// </remarks>
 /// <summary>
 /// A transform for UI: a rectangle placed by anchors in the parent's rectangle. Units are canvas units,

@@ -5,7 +5,7 @@ namespace Engine.UI;
 public enum MovementType { Free, Elastic, Clamped }
 
 /// <remarks>
-/// &lt;c&gt;movementType&lt;/c&gt; Free, Elastic or Clamped; &lt;c&gt;normalizedPosition&lt;/c&gt; has y = 1
+/// <c>movementType</c> Free, Elastic or Clamped; <c>normalizedPosition</c> has y = 1
 /// at the top; a drag starts where it passes the threshold, so the content does not jump.
 /// </remarks>
 /// <summary>

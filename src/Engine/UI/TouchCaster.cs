@@ -6,8 +6,8 @@ namespace Engine.UI;
 public readonly record struct TouchHit(Graphic graphic, Canvas canvas, int depth);
 
 /// <remarks>
-/// &lt;c&gt;hitTest(point)&lt;/c&gt; gives the topmost hit, &lt;c&gt;hitTestAll(point, list)&lt;/c&gt; all of
-/// them. &lt;c&gt;CanvasGroup.isInteractable(t)&lt;/c&gt; is what buttons ask.
+/// <c>hitTest(point)</c> gives the topmost hit, <c>hitTestAll(point, list)</c> all of
+/// them. <c>CanvasGroup.isInteractable(t)</c> is what buttons ask.
 /// </remarks>
 /// <summary>
 /// Finds what a touch lands on, per canvas (disable it to make its canvas ignore touches). A hit is an

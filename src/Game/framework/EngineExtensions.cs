@@ -5,12 +5,12 @@ using Engine.UI;
 namespace Game.Framework;
 
 /// <remarks>
-/// The game's helpers over the engine types live in this file: &lt;c&gt;getChildren&lt;/c&gt;,
-/// &lt;c&gt;destroyChildren(Immediate)&lt;/c&gt;, &lt;c&gt;getNearestCanvas&lt;/c&gt;,
-/// &lt;c&gt;getRootCanvas&lt;/c&gt;, &lt;c&gt;getComponentsInChildrenWithoutSelf&lt;/c&gt;,
-/// &lt;c&gt;calcOrthographicWidthHalf&lt;/c&gt;, &lt;c&gt;getAlpha&lt;/c&gt;/&lt;c&gt;setAlpha&lt;/c&gt;,
-/// &lt;c&gt;flipHorizontal&lt;/c&gt;/&lt;c&gt;flipVertical&lt;/c&gt;,
-/// &lt;c&gt;PointerEventData.copy()&lt;/c&gt;.
+/// The game's helpers over the engine types live in this file: <c>getChildren</c>,
+/// <c>destroyChildren(Immediate)</c>, <c>getNearestCanvas</c>,
+/// <c>getRootCanvas</c>, <c>getComponentsInChildrenWithoutSelf</c>,
+/// <c>calcOrthographicWidthHalf</c>, <c>getAlpha</c>/<c>setAlpha</c>,
+/// <c>flipHorizontal</c>/<c>flipVertical</c>,
+/// <c>PointerEventData.copy()</c>.
 /// </remarks>
 /// <summary>Children of a scene node.</summary>
 public static class TransformExtension

@@ -19,8 +19,8 @@ public enum TaskResult
 }
 
 /// <remarks>
-/// Outside this namespace the name clashes with &lt;c&gt;System.Threading.Tasks.Task&lt;/c&gt;: add
-/// &lt;c&gt;using Task = Game.Framework.Task;&lt;/c&gt;. &lt;c&gt;WaitTask&lt;/c&gt; waits on scaled time.
+/// Outside this namespace the name clashes with <c>System.Threading.Tasks.Task</c>: add
+/// <c>using Task = Game.Framework.Task;</c>. <c>WaitTask</c> waits on scaled time.
 /// </remarks>
 /// <summary>
 /// A job of three callbacks: a start action, a per-frame function and an end action. Start, the first

@@ -8,8 +8,8 @@ using Game.Platform;
 namespace Game.MasterData;
 
 /// <remarks>
-/// &lt;c&gt;withTables&lt;/c&gt; is the headless load the dump commands (&lt;c&gt;--bench
-/// dump-quests&lt;/c&gt;, &lt;c&gt;--bench dump-script&lt;/c&gt;) use; side quests are listed before the
+/// <c>withTables</c> is the headless load the dump commands (<c>--bench
+/// dump-quests</c>, <c>--bench dump-script</c>) use; side quests are listed before the
 /// quest that carries on to the ending.
 /// </remarks>
 /// <summary>

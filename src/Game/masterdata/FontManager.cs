@@ -6,10 +6,10 @@ using Game.Platform;
 namespace Game.MasterData;
 
 /// <remarks>
-/// &lt;c&gt;getAlternativeFont(authoredName)&lt;/c&gt;: none in Japanese (the authored font stays), the
-/// per-language resource in Chinese, else &lt;c&gt;systemFont&lt;/c&gt;; with
-/// &lt;c&gt;I18N.forceSystemFont&lt;/c&gt; always &lt;c&gt;systemFont&lt;/c&gt; ("Arial.ttf" is only its
-/// key). &lt;c&gt;clear()&lt;/c&gt; empties the cache.
+/// <c>getAlternativeFont(authoredName)</c>: none in Japanese (the authored font stays), the
+/// per-language resource in Chinese, else <c>systemFont</c>; with
+/// <c>I18N.forceSystemFont</c> always <c>systemFont</c> ("Arial.ttf" is only its
+/// key). <c>clear()</c> empties the cache.
 /// </remarks>
 /// <summary>
 /// Replaces the fonts authored into screen layouts: by the per-language font under

@@ -37,11 +37,11 @@ public interface IMasterDataLookup
 }
 
 /// <remarks>
-/// &lt;c&gt;current&lt;/c&gt; is an &lt;c&gt;IMasterDataLookup&lt;/c&gt;, empty until the data manager sets
+/// <c>current</c> is an <c>IMasterDataLookup</c>, empty until the data manager sets
 /// itself there (a fixture in tests); records join other tables by key through it, and read the player's
-/// progress through its &lt;c&gt;progress&lt;/c&gt; (&lt;c&gt;IProgressView&lt;/c&gt;, which the progress
-/// record implements). Answers that depend on progress (&lt;c&gt;appeared&lt;/c&gt;,
-/// &lt;c&gt;completed&lt;/c&gt;, &lt;c&gt;available&lt;/c&gt;, &lt;c&gt;sold&lt;/c&gt;) are read at each
+/// progress through its <c>progress</c> (<c>IProgressView</c>, which the progress
+/// record implements). Answers that depend on progress (<c>appeared</c>,
+/// <c>completed</c>, <c>available</c>, <c>sold</c>) are read at each
 /// call.
 /// </remarks>
 /// <summary>Where the records find the tables of the running game (one per runtime).</summary>
@@ -83,7 +83,7 @@ public static class MasterDataLookup
 }
 
 /// <remarks>
-/// &lt;c&gt;tryGetEnum&lt;/c&gt; parses a cell whenever its column exists, an empty cell included, since some
+/// <c>tryGetEnum</c> parses a cell whenever its column exists, an empty cell included, since some
 /// columns give an empty cell a meaning of its own.
 /// </remarks>
 /// <summary>Cell readers beside the base record's: enumeration cells and column-group helpers.</summary>

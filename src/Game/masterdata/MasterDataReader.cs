@@ -6,10 +6,10 @@ using Game.Platform;
 namespace Game.MasterData;
 
 /// <remarks>
-/// &lt;c&gt;loadFromCsv&amp;lt;R, I&amp;gt;&lt;/c&gt; / &lt;c&gt;loadAllFromCsv&amp;lt;R, I&amp;gt;&lt;/c&gt;
-/// return the routine; &lt;c&gt;runToEnd&lt;/c&gt; drains one at once. Texts come from an
-/// &lt;c&gt;ITextAssetSource&lt;/c&gt; by resource path (&lt;c&gt;FileTextAssetSource&lt;/c&gt; reads a
-/// content folder, &lt;c&gt;ResourceTextAssetSource&lt;/c&gt; the resource store).
+/// <c>loadFromCsv&lt;R, I&gt;</c> / <c>loadAllFromCsv&lt;R, I&gt;</c>
+/// return the routine; <c>runToEnd</c> drains one at once. Texts come from an
+/// <c>ITextAssetSource</c> by resource path (<c>FileTextAssetSource</c> reads a
+/// content folder, <c>ResourceTextAssetSource</c> the resource store).
 /// </remarks>
 /// <summary>
 /// Reads master tables into records. Each load is a routine: stepping it parses until the next pause

@@ -57,12 +57,12 @@ public static class MasterDataLanguage
 }
 
 /// <remarks>
-/// A record has a nested &lt;c&gt;Indexes : AbstractMasterDataIndexes&lt;/c&gt; (the column positions) and
-/// reads its cells with &lt;c&gt;tryGetText/Int/Uint/Float/Bool&lt;/c&gt;,
-/// &lt;c&gt;tryGetLocalizedText&lt;/c&gt; and &lt;c&gt;getRequiredCell&lt;/c&gt;; a broken table surfaces as
-/// &lt;c&gt;MasterDataLoadException&lt;/c&gt; naming table, line, column and cell. A new table: a record
-/// class here, its path in &lt;c&gt;ResourcePath.MasterData&lt;/c&gt; and its step in the data manager's load
-/// order (&lt;c&gt;DataManagerTables.cs&lt;/c&gt;).
+/// A record has a nested <c>Indexes : AbstractMasterDataIndexes</c> (the column positions) and
+/// reads its cells with <c>tryGetText/Int/Uint/Float/Bool</c>,
+/// <c>tryGetLocalizedText</c> and <c>getRequiredCell</c>; a broken table surfaces as
+/// <c>MasterDataLoadException</c> naming table, line, column and cell. A new table: a record
+/// class here, its path in <c>ResourcePath.MasterData</c> and its step in the data manager's load
+/// order (<c>DataManagerTables.cs</c>).
 /// </remarks>
 /// <summary>
 /// Base of every master record. A record sets its defaults in its constructor and <see cref="setup"/>

@@ -8,12 +8,12 @@ namespace Game.Platform;
 public enum ServiceType { Invalid = 0, BrevixAds = 1, Pellam = 2 }
 
 /// <remarks>
-/// Made by &lt;c&gt;AdsManager.Initialize()&lt;/c&gt; on the object "AdsManager", kept across scenes. It
-/// shows a video through &lt;c&gt;ServiceType.BrevixAds&lt;/c&gt; (the engine ad service,
-/// &lt;c&gt;IEngineAdService&lt;/c&gt;) or &lt;c&gt;ServiceType.Pellam&lt;/c&gt; (a plug-in,
-/// &lt;c&gt;IPellamPlugin&lt;/c&gt;, that sends text messages to its listener), rotating by the preference
-/// "LastAdsServiceType". Screens call &lt;c&gt;this.showRewardedAd(count =&amp;gt; …)&lt;/c&gt;
-/// (&lt;c&gt;SceneExtension&lt;/c&gt;); false means no ad, show the error. Input and sound always come back;
+/// Made by <c>AdsManager.Initialize()</c> on the object "AdsManager", kept across scenes. It
+/// shows a video through <c>ServiceType.BrevixAds</c> (the engine ad service,
+/// <c>IEngineAdService</c>) or <c>ServiceType.Pellam</c> (a plug-in,
+/// <c>IPellamPlugin</c>, that sends text messages to its listener), rotating by the preference
+/// "LastAdsServiceType". Screens call <c>this.showRewardedAd(count =&gt; …)</c>
+/// (<c>SceneExtension</c>); false means no ad, show the error. Input and sound always come back;
 /// the callback runs only while the requesting component is alive.
 /// </remarks>
 /// <summary>

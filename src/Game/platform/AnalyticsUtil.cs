@@ -73,8 +73,8 @@ public sealed class LocalAnalyticsSink : IAnalyticsService
 }
 
 /// <remarks>
-/// Events go to &lt;c&gt;AnalyticsUtil.service&lt;/c&gt;; on the desktop,
-/// &lt;c&gt;LocalAnalyticsSink&lt;/c&gt;.
+/// Events go to <c>AnalyticsUtil.service</c>; on the desktop,
+/// <c>LocalAnalyticsSink</c>.
 /// </remarks>
 /// <summary>
 /// The game's analytics events: a video prize received and the outcomes of a quest. Events about quests

@@ -176,8 +176,8 @@ public static class Utility
 }
 
 /// <remarks>
-/// The manifest is &lt;c&gt;Desktop&lt;/c&gt; (&lt;c&gt;Utility.GetPlatformName()&lt;/c&gt;); active variants
-/// are language codes in lower case; &lt;c&gt;RemapVariantName&lt;/c&gt; picks the best active variant, else
+/// The manifest is <c>Desktop</c> (<c>Utility.GetPlatformName()</c>); active variants
+/// are language codes in lower case; <c>RemapVariantName</c> picks the best active variant, else
 /// the first listed with a warning.
 /// </remarks>
 /// <summary>

@@ -9,10 +9,10 @@ namespace Game.Platform;
 public enum SimulatedNetworkState { Ready, Unready, Failing }
 
 /// <remarks>
-/// Set by &lt;c&gt;--ads video=SECONDS,brevix=ready|unready|failing,pellam=…,offline&lt;/c&gt;: the length (5
-/// s; tests use 0) and the error paths. Both desktop networks play &lt;c&gt;HouseVideoOverlay&lt;/c&gt;; the
-/// first reports finished, skipped or failed, the second sends the plug-in's messages. &lt;c&gt;--gallery
-/// ads&lt;/c&gt; shows it.
+/// Set by <c>--ads video=SECONDS,brevix=ready|unready|failing,pellam=…,offline</c>: the length (5
+/// s; tests use 0) and the error paths. Both desktop networks play <c>HouseVideoOverlay</c>; the
+/// first reports finished, skipped or failed, the second sends the plug-in's messages. <c>--gallery
+/// ads</c> shows it.
 /// </remarks>
 /// <summary>
 /// The switches of the desktop ad networks: how long the house video runs, whether each network has a

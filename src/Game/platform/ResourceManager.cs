@@ -9,17 +9,17 @@ using Game.Platform.Archives;
 namespace Game.Platform;
 
 /// <remarks>
-/// &lt;c&gt;load&amp;lt;T&amp;gt;(path, caching)&lt;/c&gt;, &lt;c&gt;instantiate&amp;lt;T&amp;gt;&lt;/c&gt;,
-/// &lt;c&gt;loadAsync&amp;lt;T&amp;gt;&lt;/c&gt; (a &lt;c&gt;Result&amp;lt;T&amp;gt;&lt;/c&gt; a routine can
-/// yield), &lt;c&gt;loadAll&amp;lt;T&amp;gt;(folder, caching)&lt;/c&gt;, and
-/// &lt;c&gt;get&lt;/c&gt;/&lt;c&gt;pop&lt;/c&gt;/&lt;c&gt;cache&lt;/c&gt;/&lt;c&gt;unload&lt;/c&gt;/&lt;c&gt;clear&lt;/c&gt;.
+/// <c>load&lt;T&gt;(path, caching)</c>, <c>instantiate&lt;T&gt;</c>,
+/// <c>loadAsync&lt;T&gt;</c> (a <c>Result&lt;T&gt;</c> a routine can
+/// yield), <c>loadAll&lt;T&gt;(folder, caching)</c>, and
+/// <c>get</c>/<c>pop</c>/<c>cache</c>/<c>unload</c>/<c>clear</c>.
 /// The cache key strips the archive variant ("locale.ja:x" is found as "locale:x"). Asking for a component
 /// type gives the template root's component; one type per path (a cached object of another type is a cast
 /// error). A missing resource, archive or entry gives none, and waiting never hangs:
-/// &lt;c&gt;clear()&lt;/c&gt; ends queued requests with none, a restart of the archive manager
-/// (&lt;c&gt;resetArchiveManager()&lt;/c&gt;) ends operations in flight with none, and an archive load
+/// <c>clear()</c> ends queued requests with none, a restart of the archive manager
+/// (<c>resetArchiveManager()</c>) ends operations in flight with none, and an archive load
 /// without a manifest or for an archive that cannot open ends with none and a logged error.
-/// &lt;c&gt;isReadyArchiveManager&lt;/c&gt; is false during a restart, and true also when the manifest failed
+/// <c>isReadyArchiveManager</c> is false during a restart, and true also when the manifest failed
 /// (that is logged).
 /// </remarks>
 /// <summary>

@@ -36,12 +36,12 @@ public sealed class UnitedPath
 }
 
 /// <remarks>
-/// Game code names resources through &lt;c&gt;getPath(enumValue)&lt;/c&gt; or the sprite helpers: a plain
-/// path is built in, &lt;c&gt;archive:Entry/Path.ext&lt;/c&gt; (optionally
-/// &lt;c&gt;archive.variant:&lt;/c&gt;) an archive entry (&lt;c&gt;UnitedPath.from&lt;/c&gt;).
-/// &lt;c&gt;Archive.localeVariant&lt;/c&gt; is the locale archive in the running language. A new dialog gets
-/// its member in &lt;c&gt;Dialog&lt;/c&gt;, its template under that name in commons'
-/// &lt;c&gt;Prefabs/UIs/Dialogs/&lt;/c&gt;.
+/// Game code names resources through <c>getPath(enumValue)</c> or the sprite helpers: a plain
+/// path is built in, <c>archive:Entry/Path.ext</c> (optionally
+/// <c>archive.variant:</c>) an archive entry (<c>UnitedPath.from</c>).
+/// <c>Archive.localeVariant</c> is the locale archive in the running language. A new dialog gets
+/// its member in <c>Dialog</c>, its template under that name in commons'
+/// <c>Prefabs/UIs/Dialogs/</c>.
 /// </remarks>
 /// <summary>The path tables: every master table, reference table, shared template, dialog, cut-in, effect, music clip and sound effect by its enumeration value.</summary>
 public static class ResourcePath

@@ -6,8 +6,8 @@ using Game.Presentation;
 namespace Game.Platform;
 
 /// <remarks>
-/// &lt;c&gt;loadMinimum()&lt;/c&gt;: sound effects, dialog background, effects.
-/// &lt;c&gt;loadCommon(isAsync)&lt;/c&gt;: event character, dialogs, cut-ins; a routine that ends after the
+/// <c>loadMinimum()</c>: sound effects, dialog background, effects.
+/// <c>loadCommon(isAsync)</c>: event character, dialogs, cut-ins; a routine that ends after the
 /// last load.
 /// </remarks>
 /// <summary>Fills the resource cache ahead of play: the minimum set every scene needs and the common set of the game scenes.</summary>

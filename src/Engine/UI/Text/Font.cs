@@ -26,13 +26,13 @@ public sealed class FontMissingException : Exception
 }
 
 /// <remarks>
-/// &lt;c&gt;atlas(size)&lt;/c&gt; is the glyph atlas at a pixel size (line height = size, ascent to descent):
-/// a white texture whose alpha is coverage, made with ASCII and grown on &lt;c&gt;request(text)&lt;/c&gt;;
-/// the texture may be replaced by a larger one, &lt;c&gt;version&lt;/c&gt; counts changes and texts rebuild.
-/// Glyphs come from an &lt;c&gt;IFontRasterizer&lt;/c&gt;: the backend's
-/// &lt;c&gt;RaylibFontRasterizer&lt;/c&gt; runs on the CPU, so headless tests get the window's metrics
-/// (&lt;c&gt;Font.defaultRasterizer&lt;/c&gt;, set by &lt;c&gt;RaylibHost&lt;/c&gt;; tests pass it or a
-/// double). A codepoint the face lacks is logged once and &lt;c&gt;atlas.hasGlyph(cp)&lt;/c&gt; answers
+/// <c>atlas(size)</c> is the glyph atlas at a pixel size (line height = size, ascent to descent):
+/// a white texture whose alpha is coverage, made with ASCII and grown on <c>request(text)</c>;
+/// the texture may be replaced by a larger one, <c>version</c> counts changes and texts rebuild.
+/// Glyphs come from an <c>IFontRasterizer</c>: the backend's
+/// <c>RaylibFontRasterizer</c> runs on the CPU, so headless tests get the window's metrics
+/// (<c>Font.defaultRasterizer</c>, set by <c>RaylibHost</c>; tests pass it or a
+/// double). A codepoint the face lacks is logged once and <c>atlas.hasGlyph(cp)</c> answers
 /// false.
 /// </remarks>
 /// <summary>
@@ -227,8 +227,8 @@ public sealed class FontAtlas
 }
 
 /// <remarks>
-/// &lt;c&gt;get(japanese | simplifiedChinese | traditionalChinese)&lt;/c&gt; loads a face;
-/// &lt;c&gt;checkInstalled()&lt;/c&gt; gives the message when they are missing; &lt;c&gt;tryGet&lt;/c&gt;
+/// <c>get(japanese | simplifiedChinese | traditionalChinese)</c> loads a face;
+/// <c>checkInstalled()</c> gives the message when they are missing; <c>tryGet</c>
 /// logs and answers null.
 /// </remarks>
 /// <summary>
