@@ -1,5 +1,6 @@
 using Engine;
 using Game.Dungeon;
+using Game.Framework;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
@@ -124,7 +125,15 @@ public class DungeonItemTurnTests
         var button = scene.enemyStatus!.getComponent<Engine.UI.UiButton>();
         Assert.NotNull(button);
         Assert.True(button!.isInteractable());
-        button.onClick.invoke();
+        // a real tap on the panel, over its effects row
+        var rt = (Engine.UI.RectTransform)scene.enemyStatus.transform;
+        var c = rt.getWorldCorners();
+        var at = rt.getRootCanvas()!.canvasToScreen(new System.Numerics.Vector2((c[0].X + c[2].X) / 2, c[0].Y + (c[2].Y - c[0].Y) * 0.3f));
+        foreach (var down in new[] { false, true, false })
+        {
+            Engine.Pointer.current.feed(at, down);
+            f.host.step();
+        }
         f.host.step();
         Assert.Contains(scene.uiRoot!.dialogs, d => d is StatusEffectDetailDialog);
     }
