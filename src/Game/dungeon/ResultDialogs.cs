@@ -402,6 +402,8 @@ public class LevelUpDialog : AbstractCommonSimpleDialog
         ResultDialogRecords.check(this, (nameof(_lastGradeText), _lastGradeText), (nameof(_currentGradeText), _currentGradeText),
             (nameof(_lastSalaryText), _lastSalaryText), (nameof(_currentSalaryText), _currentSalaryText),
             (nameof(_lastCostText), _lastCostText), (nameof(_currentCostText), _currentCostText));
+        // the title is there from the first frame drawn (and set again at the start)
+        if (title.isAlive()) title!.text = locale.information.getTextOrEmpty("levelup_title");
     }
 
     protected override void onStarted()
@@ -535,6 +537,8 @@ public class QuestResultDialog : AbstractCommonSimpleDialog
     {
         base.onCreated();
         ResultDialogRecords.check(this, (nameof(_nameText), _nameText), (nameof(_moneyText), _moneyText));
+        // the title is there from the first frame drawn (and set again at the start)
+        if (title.isAlive()) title!.text = locale.information.getTextOrEmpty("quest_result_title");
     }
 
     protected override void onStarted()

@@ -193,11 +193,11 @@ public class BattleResultDialogTests
         Assert.Contains(counts, c => c < 80 && c > 50);
     }
 
-    /// <summary>Makes the battle result in the middle of a frame, as the dungeon's result step does.</summary>
+    /// <summary>Makes a dialog in the middle of a frame, as the dungeon's result steps do.</summary>
     sealed class MakesResultInFrame : Component
     {
-        public Func<BattleResultDialog>? make;
-        public BattleResultDialog? made;
+        public Func<AbstractDialog>? make;
+        public AbstractDialog? made;
         protected override void onFrame()
         {
             if (made == null && make != null) made = make();
@@ -214,13 +214,27 @@ public class BattleResultDialogTests
         var maker = new GameObject("maker").addComponent<MakesResultInFrame>();
         maker.make = () => run.battleResult(ResultRun.record(1, 20), new BattleResultDialog.Param { exp = 30, money = 14 });
         run.f.host.step();   // the frame in which the dialog is made is also the first one drawn with it
-        var dialog = maker.made!;
+        var dialog = (BattleResultDialog)maker.made!;
         Assert.NotNull(dialog);
         Assert.Equal("勝利！", dialog.title!.text);
         var labels = dialog.gameObject.getComponentsInChildren<LocaleSetter>(true)
             .Where(l => l.gameObject.activeInHierarchy && l.key != "levelup_title").ToList();
         Assert.NotEmpty(labels);
         Assert.All(labels, l => Assert.False(string.IsNullOrEmpty((l.text as Text)?.text ?? (l.text as ITextComponent)?.text), $"{l.gameObject.name} ({l.key}) is blank"));
+    }
+
+    [Theory]
+    [InlineData("level-up", "レベルアップ！")]
+    [InlineData("quest result", "依頼完了！")]
+    public void the_level_up_and_quest_result_dialogs_show_their_title_in_the_first_frame_drawn(string which, string shown)
+    {
+        using var run = new ResultRun();
+        var maker = new GameObject("maker").addComponent<MakesResultInFrame>();
+        maker.make = which == "level-up"
+            ? () => { var d = run.f.root.createDialog<LevelUpDialog>(ResourcePath.Dialog.LevelUpDialog); d.setup(new LevelUpDialog.Param { lastLevel = 1, currentLevel = 2 }); return d; }
+            : () => { var d = run.f.root.createDialog<QuestResultDialog>(ResourcePath.Dialog.QuestResultDialog); d.setup(new QuestMasterData { key = "q1", name = "森の調査", money = 5 }); return d; };
+        run.f.host.step();
+        Assert.Equal(shown, ((AbstractCommonSimpleDialog)maker.made!).title!.text);
     }
 
     [Fact]
