@@ -256,6 +256,8 @@ public class IdentificationView : AbstractFacilityView
     public Image? selectedAllIndicator => _selectedAllIndicator;
     public Text? totalPriceText => _totalPriceText;
     public GameObject? emptyIndicator => _emptyIndicator;
+    public UiButton? allButton => _allButton;
+    public UiButton? identifyButton => _identifyButton;
     public bool hasPendingNotice => _pendingCountOver != null;
 
     protected override void onCreated()
@@ -364,6 +366,8 @@ public class IdentificationView : AbstractFacilityView
         uint rows = _scrollView.isAlive() ? _scrollView!.count : 0;
         if (_selectedAllIndicator.isAlive()) _selectedAllIndicator!.enabled = rows > 0 && _totalCount == rows;
         if (_emptyIndicator.isAlive() && _emptyIndicator!.activeSelf != (rows == 0)) _emptyIndicator.setActive(rows == 0);
+        // with no piece listed, select-all has nothing to choose
+        if (_allButton.isAlive() && _allButton!.interactable != rows > 0) _allButton.interactable = rows > 0;
     }
 
     public void refreshPosession()

@@ -121,6 +121,7 @@ public class TownViewTests
         var mark = view.selectedAllIndicator!;
         Assert.False(mark.enabled);
         Assert.False(view.emptyIndicator!.activeInHierarchy);
+        Assert.True(view.allButton!.isInteractable());
         var cell = view.scrollView!.cells.Single(c => c.gameObject.activeSelf);
         tap(run, cell);
         Assert.Equal(1u, view.totalCount);
@@ -138,6 +139,7 @@ public class TownViewTests
         Assert.False(mark.enabled);
         Assert.DoesNotContain(view.scrollView.cells, c => c.gameObject.activeSelf);
         Assert.True(view.emptyIndicator.activeInHierarchy, "the empty list says there is nothing to appraise");
+        Assert.False(view.allButton.isInteractable(), "select-all has nothing to choose");
         // the identify button still answers, with the notice that nothing is chosen
         view.onClickIdentify();
         Assert.NotNull(run.dialog<CommonSimpleDialog>());
