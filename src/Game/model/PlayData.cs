@@ -305,10 +305,10 @@ public class PlayData : AbstractSerializableContainer, IProgressView
         var current = ModelTables.current;
         if (current != null)
         {
-            _completedQuests.RemoveWhere(k => k == null || current.getQuest(k) == null);
-            _productGroups.RemoveWhere(k => k == null || current.getProductGroup(k) == null);
+            _completedQuests.RemoveWhere(k => k == null || dropped(k, "completed quest", current.getQuest(k) == null));
+            _productGroups.RemoveWhere(k => k == null || dropped(k, "product group", current.getProductGroup(k) == null));
         }
-        _completedTutorials.RemoveWhere(n => TutorialFlagUtil.parse(n) == TutorialFlag.Invalid);
+        _completedTutorials.RemoveWhere(n => dropped(n, "tutorial", TutorialFlagUtil.parse(n) == TutorialFlag.Invalid));
 
         if (!string.IsNullOrEmpty(_name))
         {
@@ -324,6 +324,12 @@ public class PlayData : AbstractSerializableContainer, IProgressView
             normalised(nameof(_bagCapacityLevel), _bagCapacityLevel, _bagCapacityLevel = Math.Clamp(_bagCapacityLevel, 1u, Definitions.maxBagCapacityLevel));
         if (_payStatementTimestamp != 0 && !TimeUtil.isValidTimestamp(_payStatementTimestamp))
             normalised(nameof(_payStatementTimestamp), _payStatementTimestamp, _payStatementTimestamp = 0);
+    }
+
+    static bool dropped(string? key, string what, bool unknown)
+    {
+        if (unknown) Log.warning($"Progress record: the {what} '{key}' is not known to the tables and is dropped.");
+        return unknown;
     }
 
     static void normalised<T>(string field, T stored, T now) =>
