@@ -61,6 +61,15 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
     public string archiveFolder => Path.Combine(packagedData, "Archives");
     /// <summary>Raised when an asset leaves the store with no live users, so a backend can free its GPU or device copy.</summary>
     public event Action<object>? released;
+    /// <summary>
+    /// Raised when content the game cannot do without is broken or missing: an entry or resource whose
+    /// data fails to load (the file named, then the reason), an archive that cannot be opened, a scene
+    /// that cannot be built. The game puts up its blocking error screen from here.
+    /// </summary>
+    public event Action<string, string>? failed;
+
+    /// <summary>Reports broken content (see <see cref="failed"/>); the caller has logged it.</summary>
+    public void reportFailure(string file, string reason) => failed?.Invoke(file, reason);
 
     readonly Dictionary<(string entry, Type loader), object> _cache = new();
     readonly HashSet<(string, Type)> _loading = new();
@@ -173,6 +182,7 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
         catch (Exception e)
         {
             Log.error($"Resource '{path}' ({type.Name}) failed to load: {e.Message}");
+            reportFailure(path, e.Message);
             return null;
         }
     }
@@ -249,7 +259,11 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
                 var v = loadEntry(this, _cache, entry, type);
                 if (v != null) result.Add(v);
             }
-            catch (Exception e) { Log.error($"Resource '{entry}' failed to load: {e.Message}"); }
+            catch (Exception e)
+            {
+                Log.error($"Resource '{entry}' failed to load: {e.Message}");
+                reportFailure(entry, e.Message);
+            }
         }
         return result;
     }

@@ -193,6 +193,7 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
             if (o.error == null || !_loading) return;
             // nothing will wake: uncover the old scene again
             Log.error($"Scene '{request.name}' failed to load: {o.error}");
+            Engine.Content.ResourceStore.current.reportFailure(request.name, o.error);
             _loading = false;
             _nextParam = null;
             if (_transitionOverlay.isAlive()) transitionScreen.play(true, true);
