@@ -89,8 +89,10 @@ public static class Program
             return 2;
         }
         Engine.UI.Font.defaultRasterizer ??= RaylibFontRasterizer.instance;
-        // without the fonts the game still runs: texts stay blank and the message says how to fetch them
-        if (Engine.UI.FontFiles.checkInstalled() is { } fontProblem)
+        // without the fonts the game still runs: texts stay blank, and the message saying how to fetch
+        // them stays over the window in the backend's built-in face
+        var fontProblem = Engine.UI.FontFiles.checkInstalled();
+        if (fontProblem != null)
         {
             Console.Error.WriteLine(fontProblem);
             Log.warning(fontProblem);
@@ -100,6 +102,7 @@ public static class Program
         try
         {
             var host = new RaylibHost(runtime);
+            host.renderer.notice = fontProblem;
             if (page != null) runtime.loadScene(GalleryPages.sceneName(page));
             else
             {

@@ -60,3 +60,45 @@ public class DataFolderStartTests : IDisposable
         Assert.DoesNotContain("Fatal", log);
     }
 }
+
+/// <summary>An install without the text faces: the window says so in the backend's built-in face instead of a blank title.</summary>
+[Collection("window")]
+public class MissingFontWindowTests : IDisposable
+{
+    readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("win-nofont-");
+    public void Dispose() { try { _dir.Delete(true); } catch (IOException) { } }
+
+    static void copy(string from, string to, string skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var d in Directory.GetDirectories(from))
+            if (!d.EndsWith(skip, StringComparison.Ordinal)) copy(d, Path.Combine(to, Path.GetFileName(d)), skip);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
+
+    [Fact]
+    public void missing_text_faces_are_named_in_the_window()
+    {
+        Desktop.requireDisplay();
+        var install = Path.Combine(_dir.FullName, "install");
+        copy(AppContext.BaseDirectory.TrimEnd('/'), install, Path.Combine("Fonts", "downloaded"));
+        var png = Path.Combine(_dir.FullName, "shot.png");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(install, "Game.Desktop.dll"), "--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(_dir.FullName, "data") })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000));
+        Assert.True(p.ExitCode == 0, err.Result);
+        Assert.Contains("fonts are missing", err.Result);
+
+        // the notice band at the top holds light lettering on its dark strip
+        var px = Desktop.readPng(png, out int w, out int h);
+        int lettering = 0;
+        for (int y = h / 60; y < h / 6; y++)
+            for (int x = 0; x < w; x++)
+                if (px(x, y) is var (r, g, b) && r > 200 && g > 200 && b < 200) lettering++;
+        Assert.True(lettering > 500, $"{lettering} lettering pixels in the notice band");
+    }
+}
