@@ -10,7 +10,8 @@ public static class Log
 
     /// <summary>
     /// Gates info, and warnings on stderr and to the listener; errors always pass, and warnings always
-    /// reach the log file, so a missing picture or sound in the window still leaves its line there.
+    /// reach the log file, so a missing picture or sound or a failed cache clearing in the window still
+    /// leaves its line there.
     /// </summary>
     public static bool enabled { get; set; } = true;
 
@@ -38,10 +39,11 @@ public static class Log
     }
 
     public static void info(string message) { if (enabled) write(LogLevel.Info, message); }
-    public static void warning(string message)
+    public static void warning(string message) { if (enabled) write(LogLevel.Warning, message); else toFileOnly(LogLevel.Warning, message); }
+
+    static void toFileOnly(LogLevel level, string message)
     {
-        if (enabled) write(LogLevel.Warning, message);
-        else lock (_lock) { try { _file?.WriteLine(format(LogLevel.Warning, message)); } catch (IOException) { } }
+        lock (_lock) { try { _file?.WriteLine(format(level, message)); } catch (IOException) { } }
     }
     public static void error(string message) => write(LogLevel.Error, message);
     public static void exception(Exception e, string? context = null) =>
