@@ -53,8 +53,16 @@ public class DataFolderStartTests : IDisposable
         // a folder where the preference file goes: the game runs and the log file keeps the warning
         var b = Directory.CreateDirectory(Path.Combine(_dir.FullName, "b")).FullName;
         Directory.CreateDirectory(Path.Combine(b, "prefs.json"));
-        (code, _, err) = Desktop.run("--frames", "120", "--data-dir", b);
+        var png = Path.Combine(_dir.FullName, "b.png");
+        (code, _, err) = Desktop.run("--frames", "200", "--screenshot", png, "--data-dir", b);
         Assert.True(code == 0, err);
+        // the title is drawn, not a black window: its buttons' blue shows at the bottom
+        var px = Desktop.readPng(png, out int w, out int h);
+        int blue = 0;
+        for (int y = h * 5 / 6; y < h; y += 2)
+            for (int x = 0; x < w; x += 2)
+                if (px(x, y) is var (r, g, bl) && bl > 150 && r < 120) blue++;
+        Assert.True(blue > 200, $"only {blue} blue button pixels: the title did not come");
         var log = File.ReadAllText(Path.Combine(b, "logs", "game.log"));
         Assert.Contains("[Warning] Preferences file", log);
         Assert.DoesNotContain("Fatal", log);

@@ -72,7 +72,8 @@ public class SaveFailureTests
         // the rounds and the quest's end fail in turn; the quest is won and the world map comes
         notices.AddRange(playGoingOn(f, () => f.active == "WorldMap" && !f.manager.isInSceneTransition, "the world map"));
         Assert.Contains(State.Result, f.states);
-        Assert.True(notices.Count >= 3, $"{notices.Count} notices: the set-up, the rounds and the end each fail");
+        // as many notices as a quest of three rounds saves: the set-up, the chest round twice, the last round, the end
+        Assert.Equal(5, notices.Count);
         Assert.True(f.play.isCompletedQuest(C.three));
         Assert.Equal(before, File.ReadAllBytes(f.playDataFile));
         Assert.False(File.Exists(f.dungeonPlayDataFile));
