@@ -149,12 +149,16 @@ public class Character : AbstractCharacter
 
     public virtual ITask createWaitForIdleStateTask() => new Task(() => isIdle ? TaskResult.Finished : TaskResult.Continue);
 
-    /// <summary>Walks to the world x; a walk in progress only takes the new target.</summary>
+    /// <summary>
+    /// Walks to the world x; a walk in progress only takes the new target, even in the frame it arrived
+    /// at the old one (the change to Idle it asked for is withdrawn).
+    /// </summary>
     public virtual void walkTo(float x)
     {
         if (_fsm == null) return;
         if (_fsm.currentKey == (int)State.Idle && MathF.Abs(transform.position.X - x) <= arrivalTolerance) return;
         _targetX = x;
+        if (_fsm.currentKey == (int)State.Move) _fsm.currentState?.dropRequest();
         _fsm.changeState((int)State.Move, true);
     }
 

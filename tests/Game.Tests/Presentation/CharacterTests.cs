@@ -97,6 +97,27 @@ public class CharacterTests
     }
 
     [Fact]
+    public void a_new_target_in_the_frame_of_arrival_replaces_the_change_to_idle()
+    {
+        using var w = new CharacterWorld(0.05f);
+        var c = w.make(0);
+        w.host.step(1);
+        c.walkTo(0.3f);
+        w.host.step(3); // lands on 0.3 in the third frame; the change to Idle waits for the next update
+        Assert.Equal(0.3f, c.transform.position.X);
+        Assert.False(c.isIdle);
+        c.walkTo(0.6f);
+        bool waited = false;
+        c.taskQueue.add(c.createWaitForIdleStateTask());
+        c.taskQueue.add(() => waited = true);
+        w.host.stepUntil(() => waited, 20);
+        Assert.True(waited);
+        Assert.Equal(0.6f, c.transform.position.X);
+        Assert.True(c.isIdle);
+        Assert.Single(w.sounds);
+    }
+
+    [Fact]
     public void walking_to_where_it_stands_while_idle_does_nothing()
     {
         using var w = new CharacterWorld();
