@@ -44,7 +44,7 @@ public class LanguageChoiceDialog : AbstractDialog
     public void onClickLanguage(LanguageChoiceCell cell)
     {
         if (closing || !opened) return;
-        UISound.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         I18N.applicationLanguage = cell.language;
         I18N.forceSystemFont = cell.forceSystemFont;
         close(true);

@@ -273,7 +273,7 @@ public partial class TownScene : AbstractGameScene
     void openFacility(AbstractFacilityUI? ui)
     {
         if (!checkInteractable()) return;
-        if (changeUI(ui)) SePlayer.play(ResourcePath.SE.Common_Decide);
+        if (changeUI(ui)) PresentationSound.play(ResourcePath.SE.Common_Decide);
     }
 
     /// <summary>Hands the facility screen to the controller and opens it; refused while a scene change is pending or the controller is busy.</summary>
@@ -291,7 +291,7 @@ public partial class TownScene : AbstractGameScene
     {
         if (!checkInteractable()) return;
         if (isSceneChangePending || controllerBusy) return;
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         GameSceneManager.instance!.addNextScene(GameSceneManager.WorldMapScene, null, false);
         save();
     }
@@ -300,18 +300,18 @@ public partial class TownScene : AbstractGameScene
     {
         var ui = uiController?.facilirtyUI;
         if (ui.isAlive()) ui!.onClickBack();
-        else SePlayer.play(ResourcePath.SE.Common_Unavailable);
+        else PresentationSound.play(ResourcePath.SE.Common_Unavailable);
     }
 
     public void onClickFrontUIBack()
     {
         var ui = uiController?.facilirtyUI;
         if (ui.isAlive()) ui!.onClickFrontUIBack();
-        else SePlayer.play(ResourcePath.SE.Common_Unavailable);
+        else PresentationSound.play(ResourcePath.SE.Common_Unavailable);
     }
 
     /// <summary>The bank is never open.</summary>
-    public void onClickBank() => SePlayer.play(ResourcePath.SE.Common_Unavailable);
+    public void onClickBank() => PresentationSound.play(ResourcePath.SE.Common_Unavailable);
 
     // ------------------------------------------------------------------ cut-ins and keepers
     /// <summary>A cut-in from its template (cached) under the cut-in root; none without a template.</summary>

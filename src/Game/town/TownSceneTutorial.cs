@@ -80,7 +80,7 @@ public partial class TownScene
     /// <summary>Shows one spoken line on the tutorial layer; false when the layer has no line to show it in.</summary>
     public bool addStory(StoryCell.Data data)
     {
-        SePlayer.play(ResourcePath.SE.Character_Talk);
+        PresentationSound.play(ResourcePath.SE.Character_Talk);
         showStoryCell(true);
         if (!_storyCell.isAlive()) return false;
         _storyCell!.setup(data);
@@ -93,7 +93,7 @@ public partial class TownScene
         if (!_storyCell.isAlive()) return;
         var data = _storyCell!.data;
         if (data == null || data.read) return;
-        SePlayer.play(ResourcePath.SE.Common_Select);
+        PresentationSound.play(ResourcePath.SE.Common_Select);
         _storyCell.markRead();
     }
 

@@ -18,7 +18,7 @@ sealed class CharacterWorld : IDisposable
     {
         host = new HeadlessHost(delta);
         store = ResourceStore.install(host.runtime);
-        SePlayer.handler = (se, v) => sounds.Add(se);
+        PresentationSound.watch((se, v) => sounds.Add(se));
     }
 
     public Character make(float x = 0)
@@ -246,7 +246,6 @@ public class CharacterSceneTests
         using var f = new SceneFixture();
         GameSceneData.register(new FakeGameData());
         f.runtime.codeScenes.register("Dungeon", _ => new GameObject("Dungeon").addComponent<Game.Dungeon.DungeonScene>());
-        SePlayer.handler = (_, _) => { };
         var c = Template.instantiate((Character)ResourceStore.current.loadStrict("Prefabs/Characters/Character", typeof(Character))!);
         Assert.Null(c.scene); // the fixture scene is not the dungeon
         f.runtime.loadScene("Dungeon");

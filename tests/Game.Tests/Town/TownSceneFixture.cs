@@ -44,7 +44,7 @@ sealed class TownFixture : IDisposable
         I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
         DataManager.showErrorScreen = false;
         DataManagerSceneData.install();
-        SePlayer.handler = (se, _) => sounds.Add(se);
+        PresentationSound.watch((se, _) => sounds.Add(se));
         TownScene.saver = () => saves++;
         TownScene.music = m => music.Add(m);
         TownScene.salary = realSalary ? null : salary;
