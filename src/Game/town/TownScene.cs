@@ -114,7 +114,7 @@ public partial class TownScene : AbstractGameScene
     }
 
     // ------------------------------------------------------------------ properties
-    public TownUIController? uiController => uiRoot.isAlive() ? uiRoot!.controller as TownUIController : null;
+    public new TownUIController? uiController => base.uiController as TownUIController;
     public bool isTutorial => !(playData?.isCompletedTutorial(TutorialFlag.Town) ?? false);
     public LocaleData? locale => LocaleData.current;
     public TownEventData? townEvent => _townEvent;

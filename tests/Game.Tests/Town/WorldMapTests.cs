@@ -437,6 +437,8 @@ public class WorldMapTests
 
     sealed class FakeEnemy : IEnemyBattleCharacterData
     {
+        public EnemyMasterData master { get; } = new() { key = "slime" };
+        public uint hp => 1;
         public string name { get; init; } = "Slime";
         public string sprite => "";
         public string thumbnail { get; init; } = "";
