@@ -9,6 +9,10 @@ namespace Game.Framework;
 /// <see cref="destroy"/> drops the registration so the next access builds a fresh manager, even in the
 /// frame of the destroy, while the old one still waits for the frame's end.
 /// </summary>
+/// <remarks>
+/// The static <c>destroy()</c> hides the component's own; a manager destroyed any other way logs an error and is
+/// not made again in that run.
+/// </remarks>
 public abstract class SingletonGameObject<T> : Component where T : SingletonGameObject<T>, new()
 {
     // Registration state lives per runtime, so test hosts running side by side never share a manager.
