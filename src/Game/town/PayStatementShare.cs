@@ -34,17 +34,19 @@ public sealed class SystemProcessLauncher : IProcessLauncher
         var info = new ProcessStartInfo(fileName) { UseShellExecute = false };
         foreach (var a in arguments) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException($"'{fileName}' did not start.");
-        // watched off the main thread: the game goes on drawing while the opener decides
-        return Task.Run(async () =>
+        // watched on a thread of its own, so the game goes on drawing while the opener decides and a busy
+        // thread pool cannot hold the answer back
+        var answer = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var watcher = new Thread(() =>
         {
-            using (process)
+            try
             {
-                using var watch = new CancellationTokenSource(exitWatch);
-                try { await process.WaitForExitAsync(watch.Token).ConfigureAwait(false); }
-                catch (OperationCanceledException) { return true; }
-                return process.ExitCode == 0;
+                using (process) answer.TrySetResult(!process.WaitForExit(exitWatch) || process.ExitCode == 0);
             }
-        });
+            catch (Exception e) { answer.TrySetException(e); }
+        }) { IsBackground = true, Name = "file manager watch" };
+        watcher.Start();
+        return answer.Task;
     }
 }
 
