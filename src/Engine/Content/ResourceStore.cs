@@ -248,7 +248,8 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
     /// <summary>Every resource of the type in the folder and below it, sorted by path; broken files are logged and skipped.</summary>
     public List<T> loadAll<T>(string folder) where T : class => loadAll(folder, typeof(T)).Cast<T>().ToList();
 
-    public List<object> loadAll(string folder, Type type)
+    /// <summary>As <see cref="loadAll{T}(string)"/>; <paramref name="subfolders"/> false reads the folder itself only.</summary>
+    public List<object> loadAll(string folder, Type type, bool subfolders = true)
     {
         var result = new List<object>();
         var rel = ContentPath.normalizeFolder(folder);
@@ -261,7 +262,7 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
             var dir = ContentPath.resolve(root, rel);
             if (dir == null || !Directory.Exists(dir)) continue;
             var rootFull = Path.GetFullPath(root);
-            foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            foreach (var f in Directory.EnumerateFiles(dir, "*", subfolders ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly))
             {
                 var entry = Path.GetRelativePath(rootFull, f).Replace(Path.DirectorySeparatorChar, '/');
                 if (entry.EndsWith(".sprite.json", StringComparison.OrdinalIgnoreCase)) continue;

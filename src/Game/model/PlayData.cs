@@ -72,9 +72,6 @@ public class PlayData : AbstractSerializableContainer, IProgressView
     public bool isNewData => _isNewData;
     public uint version => _version;
 
-    public override IEnumerable<AbstractSerializableContainer> children =>
-        new AbstractSerializableContainer[] { _names, _completedQuests, _productGroups, _newProductGroups, _completedTutorials };
-
     static IModelTables tables => ModelTables.tables;
 
     // ---------------------------------------------------------------- name, level, experience
@@ -286,6 +283,10 @@ public class PlayData : AbstractSerializableContainer, IProgressView
         flag != TutorialFlag.Invalid && _completedTutorials.Contains(flag.ToString());
 
     // ---------------------------------------------------------------- document
+    /// <summary>
+    /// Empties the written lists of the bag and the box only. The sets and the names are no children of
+    /// the record: each fills and empties its own list in its own serialiser callbacks.
+    /// </summary>
     public override void refresh()
     {
         base.refresh();
