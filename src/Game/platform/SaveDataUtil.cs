@@ -56,8 +56,10 @@ public static class SaveDataUtil
         ArgumentNullException.ThrowIfNull(data);
         if (data.playData == null) throw new ArgumentException("A save needs a progress record.", nameof(data));
         backup(index);
-        write(getPlayDataPath(index, false), data.playData);
+        // the suspended quest before the progress: on a slot's first save there is no backup pair to fall
+        // back on, and a progress file that arrives last never stands without its suspended quest
         write(getDungeonPlayDataPath(index, false), data.dungeonPlayData);
+        write(getPlayDataPath(index, false), data.playData);
         deleteBackup(index);
     }
 

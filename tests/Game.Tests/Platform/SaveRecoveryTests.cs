@@ -90,4 +90,26 @@ public class SaveRecoveryTests
         Assert.False(File.Exists(t.internalFile("save/backup/PlayData.sav")));
         Assert.False(File.Exists(t.internalFile("save/backup/DungeonPlayData.sav")));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void a_first_save_cut_at_any_step_leaves_nothing_or_the_whole_pair(int failAt)
+    {
+        using var t = new TempRoots();
+        using var log = new LogCapture();
+        int count = 0;
+        FileSystem.faults.value.before = (op, path) => { if (++count == failAt) throw new IOException($"cut at {op} {path}"); };
+        try { SaveDataUtil.save(new SaveData(sample(200), new DungeonPlayData { questKey = "Q", progress = 200 }), 0); }
+        catch (IOException) { }
+        finally { FileSystem.faults.value.before = null; }
+        var loaded = SaveDataUtil.load(0);
+        if (loaded.playData == null) return;
+        Assert.NotNull(loaded.dungeonPlayData);
+        Assert.Equal(200u, loaded.dungeonPlayData!.progress);
+    }
 }
