@@ -134,9 +134,8 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
                 centreAlone(positiveButton, prev);
             }
         }
-        // both gains read alike: a plus sign and grouped digits
-        if (_moneyText.isAlive()) _moneyText!.text = gain(param.money);
-        if (_gotExpText.isAlive()) _gotExpText!.text = gain(param.exp);
+        if (_moneyText.isAlive()) _moneyText!.text = param.money.toCommaSeparatedString();
+        if (_gotExpText.isAlive()) _gotExpText!.text = "+" + plain(param.exp);
         if (_itemsRoot.isAlive() && _itemPrefab.isAlive())
             foreach (var item in param.items)
             {
@@ -363,8 +362,6 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
     {
         if (_requiredExpText.isAlive()) _requiredExpText!.text = plain(value);
     }
-
-    static string gain(uint value) => "+" + value.toCommaSeparatedString();
 
     static string plain(uint value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
