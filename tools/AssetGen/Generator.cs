@@ -236,7 +236,7 @@ public sealed class Generator
             else if (row[1] == "fog") fogs.Add(row[0]);
             else names.backgrounds.Add(row[0]);
         }
-        foreach (var n in names.backgrounds) output.sprite("Sprites/Background/" + n, bg.background(n), SpriteMeta.centre);
+        foreach (var n in names.backgrounds) output.sprite("Sprites/Background/" + n, bg.background(n), bg.meta(n));
         foreach (var n in names.foregrounds)
             if (!names.backgrounds.Contains(n)) output.sprite("Sprites/Background/" + n, bg.foreground(n), SpriteMeta.centre);
         foreach (var n in fogs) output.sprite("Sprites/Background/" + n, bg.fog(n), SpriteMeta.centre);
