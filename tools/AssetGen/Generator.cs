@@ -174,7 +174,8 @@ public sealed class Generator
 
     public Canvas body(string name, string element, bool human)
     {
-        if (human) return figures.person(figures.lookFor(name), Pose.idle);
+        // a human foe comes armed, so that no foe stands like the hero or the staff of the town
+        if (human) return figures.person(figures.lookFor(name), name.StartsWith("enemy_", StringComparison.OrdinalIgnoreCase) ? Pose.armed : Pose.idle);
         bool boss = Figures.isBoss(name);
         return figures.monster(Figures.kindOf(name), element, boss ? 56 : 32, Det.hash(name), boss);
     }
