@@ -20,6 +20,8 @@ namespace HelpShots;
 /// run per language on a fixed seed, and writes each help page's picture as DIR/locale.LANG/Help/KEY.png
 /// (the folders the packer turns into the language archives). Every frame is a fixed step, so a run
 /// shows the same screens in the same order each time.
+/// HelpShots --sheet DIR --out FILE.png [--lang CODE]: one language's pictures from DIR side by side at
+/// half size, to look them over without opening each page (no window needed).
 /// </summary>
 public static class Program
 {
@@ -30,13 +32,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? outDir = null;
+        string? outDir = null, sheet = null;
         var languages = new List<SystemLanguage>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+                case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--lang" when i + 1 < args.Length:
                     var code = args[++i];
                     var lang = I18N.languages.FirstOrDefault(l => string.Equals(I18N.toLanguageCode(l), code, StringComparison.OrdinalIgnoreCase));
@@ -53,6 +56,13 @@ public static class Program
             }
         }
         if (outDir == null) { Console.Error.WriteLine("usage: HelpShots --out DIR [--lang CODE]..."); return 2; }
+        if (sheet != null)
+        {
+            var lang = I18N.toLanguageCode(languages.Count > 0 ? languages[0] : SystemLanguage.Japanese)!.ToLowerInvariant();
+            Pictures.sheet(Path.Combine(sheet, "locale." + lang, "Help"), HelpPages.keys.OrderBy(k => k, StringComparer.Ordinal), outDir);
+            Console.WriteLine($"HelpShots: the {lang} pictures side by side in {outDir}");
+            return 0;
+        }
         if (!RaylibWindow.displayAvailable)
         {
             Console.Error.WriteLine("HelpShots: no display (run under xvfb-run -a -s \"-screen 0 1280x1400x24\").");
@@ -164,14 +174,14 @@ sealed class Shots
         r.townIdle();
         r.openFacility(t => t.buttons.office, "office");
         settle();
-        shot("help_office", r.town!.uiController!.bottomController!, along: 1f, lift: 150);
+        shot("help_office", r.town!.uiController!.bottomController!, along: 1f, shrink: 2);
         r.openFront(r.town!.officeUI!.onClickMyItem, "item management");
         settle();
         shot("help_bag", r.town!.uiController!.frontController!, along: 0.8f);
         r.closeFront();
         r.openFront(r.town!.officeUI!.onClickStatus, "status");
         settle();
-        shot("help_level", r.town!.uiController!.frontController!, along: 0.45f);
+        shot("help_level", r.town!.uiController!.frontController!, shrink: 2);
         r.closeFront();
         r.leaveFacility();
 
@@ -184,7 +194,7 @@ sealed class Shots
 
         r.openFacility(t => t.buttons.identifier, "identifier");
         settle();
-        shot("help_identifier", r.town!.uiController!.bottomController!, along: 1f, lift: 150);
+        shot("help_identifier", r.town!.uiController!.bottomController!, along: 1f, shrink: 2);
         r.openFront(r.town!.identificationUI!.onClickIdentify, "identification");
         settle();
         shot("help_unidentified", r.town!.uiController!.frontController!, along: 0.8f);
@@ -193,7 +203,7 @@ sealed class Shots
 
         r.openFacility(t => t.buttons.inn, "inn");
         settle();
-        shot("help_inn", r.town!.uiController!.bottomController!, along: 1f, lift: 150);
+        shot("help_inn", r.town!.uiController!.bottomController!, along: 1f, shrink: 2);
         r.leaveFacility();
         r.townIdle();
         r.gate();
@@ -203,11 +213,10 @@ sealed class Shots
         var quest = r.data.getQuest(HelpPages.quest)!;
         r.tap(m.dungeonSymbols.Single(x => x.dungeonKey == quest.dungeon.key));
         r.until(() => r.dialog<QuestSelectionDialog>() != null, "the quest selection");
-        settle();
-        shot("help_worldmap", r.dialog<QuestSelectionDialog>()!, shrink: 2);
         r.dialog<QuestSelectionDialog>()!.questSelectionView!.cells.First(c => c.data?.key == HelpPages.quest).decide();
         r.until(() => r.dialog<QuestDepartureDialog>() != null, "the departure");
         settle();
+        shot("help_worldmap", r.dialog<QuestDepartureDialog>()!, along: 0.6f);
         r.dialog<QuestDepartureDialog>()!.onClickBattleDetail();
         r.until(() => r.dialog<QuestBattleDetailDialog>() != null, "the battle detail");
         settle();
@@ -299,10 +308,9 @@ sealed class Shots
     /// Captures a <see cref="Program.width"/> by <see cref="Program.height"/> area centred on the component
     /// (kept inside the screen; <paramref name="along"/> is the height in it to centre on, 0 its bottom edge, 1
     /// its top), or without one on that height of the screen. With <paramref name="shrink"/> the area is
-    /// that many times larger (as far as the screen goes) and scaled down to fit; <paramref name="lift"/> moves
-    /// it up by that many pixels.
+    /// that many times larger (as far as the screen goes) and scaled down to fit.
     /// </summary>
-    void shot(string key, Component? focus, float along = 0.5f, int shrink = 1, float lift = 0)
+    void shot(string key, Component? focus, float along = 0.5f, int shrink = 1)
     {
         if (!HelpPages.keys.Contains(key)) throw new InvalidOperationException($"{key} is not a help page.");
         var (sw, sh) = ScreenReadback.screenSize;
@@ -313,7 +321,6 @@ sealed class Shots
             var c = rt.getWorldCorners();
             centre = canvas.canvasToScreen(new Vector2((c[0].X + c[2].X) / 2, c[0].Y + (c[2].Y - c[0].Y) * along));
         }
-        centre.Y += lift;
         float x = Math.Clamp(MathF.Round(centre.X - aw / 2f), 0, sw - aw);
         float y = Math.Clamp(MathF.Round(centre.Y - ah / 2f), 0, sh - ah);
         var raw = Path.Combine(_dir, key + ".capture.png");

@@ -3,7 +3,8 @@
 # Xvfb when there is no display) into content/helpshots/, the sources of the language archives
 # "locale.ja", "locale.zh-hans" and "locale.zh-hant". Playing the screens takes a few minutes, so it runs
 # only when the pictures are missing or what they show changed: the tool, the playthrough's driver, the
-# tables, the screen layouts and the generated art. A failure only warns: the help pages then show no picture.
+# tables, the screen layouts and the generated art (a change of the game's code alone does not retake them:
+# remove content/helpshots/.stamp for that). A failure only warns: the help pages then show no picture.
 set -uo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 cd "$here"
