@@ -482,6 +482,29 @@ public class HelpDialogTests
     }
 
     [Fact]
+    public void a_build_packed_without_the_language_archives_shows_the_pages_without_a_picture()
+    {
+        // the shipped archives packed again without the help pictures
+        var packaged = Directory.CreateTempSubdirectory("no-locale-");
+        try
+        {
+            var content = Path.Combine(repoRoot(), "content");
+            Engine.Content.ArchivePacker.pack(new[] { Path.Combine(content, "archives"), Path.Combine(content, "generated", "archives") },
+                Path.Combine(packaged.FullName, "Archives"), Game.Platform.Archives.Utility.GetPlatformName());
+            using var f = new DialogFixture(packagedData: packaged.FullName);
+            var page = shippedPages().First(p => p.sprite.Length > 0);
+            var dialog = open(f, page);
+            f.host.step(5);
+            Assert.False(dialog.screenshot!.gameObject.activeSelf);
+            Assert.Equal(page.text, dialog.description!.text);
+            // the picture is optional: its missing archive is neither an error nor a warning
+            Assert.Empty(Game.Platform.Archives.ArchiveManager.DownloadingErrors);
+            Assert.Empty(f.problems);
+        }
+        finally { packaged.Delete(true); }
+    }
+
+    [Fact]
     public void the_languages_pictures_differ_where_the_screens_show_text()
     {
         byte[] picture(string variant, string key) =>
