@@ -498,6 +498,9 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     }
 
     /// <summary>The battle item list of the item page.</summary>
+    public PlayerStatus? playerStatus => _playerStatus;
+    public EnemyStatus? enemyStatus => _enemyStatus;
+
     public BattleItemScrollView? itemList =>
         _itemView.isAlive() && _itemView!.scrollView.isAlive() ? _itemView.scrollView : null;
 

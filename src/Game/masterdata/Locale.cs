@@ -144,6 +144,11 @@ public class LocaleSetter : Component, Game.Presentation.IUIConstructor
     public string category => _category;
     public string key => _key;
 
+    /// <summary>
+    /// The text is set as soon as the object is live (a dialog made during a frame is drawn once before its
+    /// parts start, and its labels would show blank for that frame), and again at the start.
+    /// </summary>
+    protected override void onEnabled() => construct();
     protected override void onStarted() => construct();
 
     public virtual void construct()

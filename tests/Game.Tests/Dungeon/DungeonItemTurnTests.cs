@@ -1,5 +1,6 @@
 using Engine;
 using Game.Dungeon;
+using Game.Framework;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
@@ -55,6 +56,86 @@ public class DungeonItemTurnTests
         Assert.Contains(ResourcePath.SE.Common_Unavailable, f.sounds);
         Assert.Null(scene.pendingState);
         Assert.Equal(1u, f.play.itemsInBag.getIdentifiedItemCount("atk_fire_x"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_charm_whose_orbs_the_ring_lacks_shows_its_use_button_disabled_from_the_first_frame(bool afterAnotherQuest)
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        if (afterAnotherQuest)
+        {
+            // a quest won with three fire orbs left in the ring: the next quest starts with an empty one
+            f.act = s => { if (!choose(s, "atk_fire_1")) s.onClickFight(); };
+            f.start(C.three);
+            f.playToWorldMap();
+            f.play.itemsInBag.addIdentifiedItem("atk_fire_1", 5);
+        }
+        Engine.UI.UiButton? button = null;
+        Engine.UI.ButtonState? shown = null;
+        Engine.Color? tint = null;
+        f.act = s =>
+        {
+            if (button != null) return;
+            s.onClickItem();
+            f.host.step();
+            var cell = s.itemList!.cells.First(c => c.data?.item.key == "atk_fire_x" && c.gameObject.activeInHierarchy);
+            button = cell.useButton!;
+            shown = button.currentState;
+            tint = button.targetGraphic!.tint;
+        };
+        var scene = f.start(C.three);
+        f.playUntil(() => button != null, what: "the item page");
+        Assert.Equal(0u, scene.playerBattleCharacter!.orbs.getCount(ElementType.Fire));
+        Assert.Equal(Engine.UI.ButtonState.Disabled, shown);
+        Assert.False(button!.interactable);
+        // and it is drawn so: the button's picture takes the disabled tint
+        Assert.Equal(button.colors.disabledColor.a * button.colors.colorMultiplier, tint!.Value.a, 3);
+    }
+
+    [Fact]
+    public void the_enemy_panel_shows_its_level_label_and_turn_badge_only_while_an_enemy_is_bound()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        var scene = f.start(C.three);
+        var panel = scene.enemyStatus!;
+        Assert.NotNull(panel.levelRoot);
+        Assert.NotNull(panel.waitCountRoot);
+        Assert.Contains(panel.levelRoot!.getComponentsInChildren<Engine.UI.Text>(true), t => ReferenceEquals(t, panel.levelText));
+        var seen = new HashSet<(bool bound, bool level, bool badge)>();
+        // the first battle, the chest round and the final battle
+        f.playUntil(() =>
+        {
+            seen.Add((panel.enemy != null, panel.levelRoot.activeInHierarchy, panel.waitCountRoot!.activeInHierarchy));
+            return scene.currentState == State.Exit;
+        }, 20_000, "the end of the quest");
+        Assert.Contains((false, false, false), seen);
+        Assert.Contains((true, true, true), seen);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void a_tap_on_the_enemy_panel_lists_the_enemys_status_effects()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        f.act = _ => { };
+        var scene = f.start(C.three);
+        f.playUntil(() => scene.currentState == State.PlayerAction && !scene.taskQueue.hasTasks, what: "the first turn");
+        var button = scene.enemyStatus!.getComponent<Engine.UI.UiButton>();
+        Assert.NotNull(button);
+        Assert.True(button!.isInteractable());
+        // a real tap on the panel, over its effects row
+        var rt = (Engine.UI.RectTransform)scene.enemyStatus.transform;
+        var c = rt.getWorldCorners();
+        var at = rt.getRootCanvas()!.canvasToScreen(new System.Numerics.Vector2((c[0].X + c[2].X) / 2, c[0].Y + (c[2].Y - c[0].Y) * 0.3f));
+        foreach (var down in new[] { false, true, false })
+        {
+            Engine.Pointer.current.feed(at, down);
+            f.host.step();
+        }
+        f.host.step();
+        Assert.Contains(scene.uiRoot!.dialogs, d => d is StatusEffectDetailDialog);
     }
 
     [Fact]
