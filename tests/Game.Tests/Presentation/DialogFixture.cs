@@ -30,12 +30,13 @@ sealed class DialogFixture : IDisposable
     readonly Action<LogLevel, string>? _previousListener = Log.listener;
 
     /// <param name="makeSoundManager">Start the sound manager, as the game's first scene does; dialog sounds are heard through it.</param>
-    public DialogFixture(Action<DialogFixture>? extra = null, bool makeSoundManager = true)
+    /// <param name="packagedData">The packaged data folder (its Archives/), the build's own by default.</param>
+    public DialogFixture(Action<DialogFixture>? extra = null, bool makeSoundManager = true, string? packagedData = null)
     {
         Log.listener = (level, message) => { if (level >= LogLevel.Warning) problems.Add(message); };
         foreach (var (se, level) in levels) clip(ResourcePath.getPath(se)!, 0.04, level);
         extra?.Invoke(this);
-        ResourceStore.install(host.runtime, new[] { _dir.FullName }.Concat(ResourceStore.defaultRoots).ToArray(), ResourceStore.defaultPackagedData);
+        ResourceStore.install(host.runtime, new[] { _dir.FullName }.Concat(ResourceStore.defaultRoots).ToArray(), packagedData ?? ResourceStore.defaultPackagedData);
         AudioEngine.of(host.runtime).output = new NullAudioOutput { recording = rec };
         runtime.loadScene("DialogFixture");
         host.step(1);
