@@ -85,10 +85,11 @@ public sealed class GameObject
         }
     }
 
-    internal int rootIndex => _scene?._roots.IndexOf(this) ?? -1;
+    internal int rootIndex { get { _scene?.purgeDestroyedRoots(); return _scene?._roots.IndexOf(this) ?? -1; } }
     internal void setRootIndex(int index)
     {
         if (_scene == null) return;
+        _scene.purgeDestroyedRoots();
         _scene._roots.Remove(this);
         _scene._roots.Insert(Math.Clamp(index, 0, _scene._roots.Count), this);
     }
