@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         public Texture2D texture;
         public int version;
         public int window;
+        public bool repeat;
     }
 
     public bool isReady => RaylibWindow.isOpen;
@@ -276,11 +277,18 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         RaylibWindow.requireWindow("Uploading a texture");
         if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation)
         {
+            if (g.repeat != t.repeat)
+            {
+                if (_inFrame) flush(); // what was batched drew with the old wrap
+                Raylib.SetTextureWrap(g.texture, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                g.repeat = t.repeat;
+            }
             if (g.version == t.version) return g.texture;
             if (_inFrame) flush();
             Rlgl.DrawRenderBatchActive(); // what was batched with the old pixels draws first
             fixed (byte* p = t.pixels) Raylib.UpdateTexture(g.texture, p);
             g.version = t.version;
+            t.uploaded();
             return g.texture;
         }
         Texture2D tex;
@@ -291,12 +299,13 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         }
         if (tex.Id == 0) throw new InvalidOperationException($"Texture '{t.name}' could not be uploaded.");
         Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation };
+        Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation, repeat = t.repeat };
+        t.uploaded();
         return tex;
     }
 
-    /// <summary>Frees a texture's GPU copy (the CPU pixels stay; it uploads again on next use).</summary>
+    /// <summary>Frees a texture's GPU copy (it uploads again on next use, from its pixels).</summary>
     public void release(Texture t)
     {
         if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation && RaylibWindow.isOpen) Raylib.UnloadTexture(g.texture);

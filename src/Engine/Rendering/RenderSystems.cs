@@ -112,6 +112,8 @@ public static class RenderSystems
                 var m = s.transform.localToWorld * view;
                 var t = sp.texture;
                 float u0 = sp.rect.x / t.width, u1 = sp.rect.xMax / t.width, v0 = sp.rect.y / t.height, v1 = sp.rect.yMax / t.height;
+                var off = s.uvOffset;
+                if (off != Vector2.Zero) { u0 += off.X; u1 += off.X; v0 -= off.Y; v1 -= off.Y; } // v runs down the texture
                 var col = Color32.from(s.color);
                 if (col.a == 0 && !drawInvisible) { invisibleSkipped++; continue; } // nothing to see: a finished fade, a hidden layer
                 var bl = corner(m, lo.X, lo.Y, u0, v1, col);
