@@ -41,6 +41,8 @@ static class WindowBench
         Console.WriteLine($"peak resident memory, MB (quest)     {f(dungeon, "rss", "F0"),8}  {f(bare30, "rss", "F0"),8}  {ratio(dungeon, bare30, "rss"),7:F2}");
         Console.WriteLine($"peak resident memory, MB (title)     {f(idle, "rss", "F0"),8}  {f(bare20, "rss", "F0"),8}  {ratio(idle, bare20, "rss"),7:F2}");
         Console.WriteLine($"first frame after process start, ms  {f(idle, "first", "F0"),8}  {f(bare20, "first", "F0"),8}  {ratio(idle, bare20, "first"),7:F2}");
+        Console.WriteLine($"  the game's start, ms after the process's: Main {f(idle, "t-main", "F0")}, content {f(idle, "t-store", "F0")}, window {f(idle, "t-window", "F0")}, " +
+                          $"sound {f(idle, "t-audio", "F0")}, start scene built {f(idle, "t-load", "F0")}, first frame {f(idle, "first", "F0")}");
         return 0;
     }
 
@@ -140,14 +142,19 @@ static class WindowBench
     static int game(Action<Runtime> install)
     {
         var data = Environment.GetEnvironmentVariable("WINDOW_BENCH_DATA") ?? Directory.CreateTempSubdirectory("window-bench-").FullName;
+        figure("t-main", sinceStartMs());
         var runtime = new Runtime();
         runtime.makeCurrent();
         Engine.Content.ResourceStore.install(runtime);
+        figure("t-store", sinceStartMs());
         Game.Platform.StorageRoots.current = Game.Platform.StorageRoots.under(data);
         I18N.configure(Game.Platform.PreferenceStore.openIn(Game.Platform.StorageRoots.current));
         Engine.UI.Font.defaultRasterizer ??= RaylibFontRasterizer.instance;
+        figure("t-prefs", sinceStartMs());
         RaylibWindow.open(GameInfo.title);
+        figure("t-window", sinceStartMs());
         RaylibAudioOutput.attach(runtime);
+        figure("t-audio", sinceStartMs());
         try
         {
             var host = new RaylibHost(runtime);
@@ -161,6 +168,7 @@ static class WindowBench
             install(runtime);
             DataManagerSceneData.install();
             runtime.loadScene(GameSceneManager.InitScene);
+            figure("t-load", sinceStartMs());
             int code = host.run();
             figure("rss", peakRssMb());
             figure("width", RaylibWindow.width); figure("height", RaylibWindow.height);
