@@ -171,6 +171,10 @@ static class WindowBench
             figure("t-load", sinceStartMs());
             int code = host.run();
             figure("rss", peakRssMb());
+            var gc = GC.GetGCMemoryInfo();
+            figure("gc-heap", GC.GetTotalMemory(false) / 1048576.0);
+            figure("gc-committed", gc.TotalCommittedBytes / 1048576.0);
+            figure("gc-peak-heap", gc.HeapSizeBytes / 1048576.0);
             figure("width", RaylibWindow.width); figure("height", RaylibWindow.height);
             return code;
         }
