@@ -17,7 +17,9 @@ public static class RenderSystems
         rt.addSystem(FramePhase.Layout, "ui-layout", 0, _ => LayoutRebuilder.rebuildDirty());
         rt.addSystem(FramePhase.Input, "keyboard", 1, _ => Keyboard.current.poll());
         rt.addSystem(FramePhase.Input, "ui-events", 100, _ => EventSystem.current.process());
-        rt.addSystem(FramePhase.Mesh, "ui-mesh", 0, _ => rebuildMeshes());
+        // with a window drawing, the canvas pass builds each graphic's mesh as it draws it (one walk, and
+        // nothing built for what is faded out or clipped away); headless, meshes are built here
+        rt.addSystem(FramePhase.Mesh, "ui-mesh", 0, r => { if (r.renderer is not { isReady: true }) rebuildMeshes(); });
         rt.addSystem(FramePhase.Render, "world", 0, r => drawWorld(r));
         rt.addSystem(FramePhase.Render, "canvases", 100, r => drawCanvases(r));
         rt.addSystem(FramePhase.EndOfFrame, "screen-capture", 0, r => ScreenCapture.runPending(r));

@@ -57,14 +57,18 @@ static class GraphicsBench
             Console.WriteLine($"window {RaylibWindow.width}x{RaylibWindow.height}, {side}-px textured quads, median CPU ms per frame with the draws submitted (swap excluded), {rounds} x {framesPerRound} frames each");
             Console.WriteLine("quads   as         engine     bare   ratio");
             var figures = new Dictionary<(int, bool), double>();
+            var bares = new Dictionary<(int, bool), double>();
             foreach (var n in new[] { 4000, 8000 })
                 foreach (var sprites in new[] { false, true })
                 {
                     var (engine, bare) = measure(n, sprites);
                     figures[(n, sprites)] = engine;
+                    bares[(n, sprites)] = bare;
                     Console.WriteLine($"{n,5}   {(sprites ? "sprites" : "UI images"),-9} {engine,7:F3}  {bare,7:F3}  {engine / bare,6:F2}");
                 }
-            Console.WriteLine($"growth 4,000 -> 8,000: UI images x{figures[(8000, false)] / figures[(4000, false)]:F2}, sprites x{figures[(8000, true)] / figures[(4000, true)]:F2} (linear: x2)");
+            foreach (var sprites in new[] { false, true })
+                Console.WriteLine($"growth 4,000 -> 8,000 as {(sprites ? "sprites" : "UI images")}: engine x{figures[(8000, sprites)] / figures[(4000, sprites)]:F2}, " +
+                                  $"bare x{bares[(8000, sprites)] / bares[(4000, sprites)]:F2} (the software rasteriser's share grows alike on both sides)");
             return 0;
         }
         finally { RaylibWindow.close(); }
