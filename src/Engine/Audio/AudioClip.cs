@@ -1,5 +1,10 @@
 namespace Engine.Audio;
 
+/// <remarks>
+/// The resource store hands out the same clip object for a path while it is loaded (the music compares clips
+/// by identity); <c>useCount</c> (sources holding it as <c>clip</c>, voices playing
+/// it) keeps it through <c>unloadUnused</c>.
+/// </remarks>
 /// <summary>
 /// Decoded sound, mono or stereo, kept at its file's rate and, for 16-bit files, as 16-bit samples: the
 /// mixer reads it at its own rate (48 kHz), converting each sample as it mixes (linear interpolation),

@@ -140,10 +140,7 @@ public partial class DungeonScene
         q.add(() => _player.view?.setTrigger(Character.Bool_toMissAttack));
         q.addWait(0.1f);
         q.add(_player.createWaitForNormalAnimationOrHitTask());
-        q.add(() =>
-        {
-            if (enemy != null && enemy.data.isHuman) q.add(enemy.createAttackedTask(null, 1, ElementType.None, 0));
-        });
+        if (enemy != null && enemy.data.isHuman) q.add(enemy.createAttackedTask(null, 1, ElementType.None, 0));
         q.add(_player.createWaitForNormalAnimationTask());
         return q;
     }
@@ -160,8 +157,10 @@ public partial class DungeonScene
         q.add(() => addActionNameCutIn(item.name));
         q.add(() => _player.orbs.remove(item.neededOrbs));
         q.add(_player.createThrowItemTask(item));
-        q.add(() => q.add(item.createTaskOnUse()));
-        if (runOut) q.add(() => q.add(item.createTaskOnRunOut()));
+        // in place, before the refresh: the run-out takes the worn accessory off before the spare is put on,
+        // and an enemy felled by the use is seen as fallen by the closing brightening check
+        q.add(item.createTaskOnUse());
+        if (runOut) q.add(item.createTaskOnRunOut());
         q.add(() => _player.refresh());
         q.add(() => _player.orbs.add(item.orbs));
         q.addWait(0.5f);

@@ -1,7 +1,9 @@
+using Engine;
 using Game.Dungeon;
 using Game.MasterData;
 using Game.Model;
 using Game.Platform;
+using Game.Presentation;
 using static Game.Dungeon.DungeonScene;
 using C = Game.Tests.Dungeon.DungeonContent;
 
@@ -94,5 +96,160 @@ public class DungeonItemTurnTests
         // the brute strikes every turn, but not in the lucky one; the next status count clears the luck
         Assert.Equal(hp, player.hp);
         Assert.False(player.lucky);
+    }
+
+    /// <summary>Chooses the accessory of the key from the accessories' tab once the item page has slid in.</summary>
+    static Action<DungeonScene> throwAccessory(string key, Action chosen)
+    {
+        int frames = 0;
+        bool done = false;
+        return s =>
+        {
+            if (done) { s.onClickFight(); return; }
+            s.onClickItem();
+            if (++frames == 30) s.itemList!.onChangeCategory(ItemCategory.Accessory);
+            if (frames > 30 && choose(s, key)) { done = true; chosen(); }
+        };
+    }
+
+    [Fact]
+    public void throwing_the_last_worn_accessory_puts_the_spare_one_in_force()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        // the preset bag holds one weaker amulet; the stronger one is worn
+        f.play.itemsInBag.addIdentifiedItem("acc_hp_2", 1);
+        bool chosen = false;
+        f.act = throwAccessory("acc_hp_2", () => chosen = true);
+        // the brute outlives the throw and strikes back in the same battle
+        var scene = f.start(C.lose);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        var player = scene.playerBattleCharacter!;
+        Assert.Equal(51u, player.maxHp);
+        f.playUntil(() => chosen, maxFrames: 300, what: "the choice");
+        f.playUntil(() => scene.currentState == State.EnemyUpdate, what: "the enemy's turn");
+        Assert.Equal("acc_hp_1", player.getAccessoryEffect(AccessoryEffectType.HpUp)?.associatedItem?.master.key);
+        Assert.Equal((21u, 21u), (player.hp, player.maxHp));
+    }
+
+    [Fact]
+    public void an_item_that_fells_the_enemy_keeps_the_stage_dark_until_the_enemy_has_gone()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        bool chosen = false;
+        f.act = s => { if (!chosen) chosen = choose(s, "atk_fire_1"); };
+        var scene = f.start(C.three);
+        f.playUntil(() => chosen, what: "the choice");
+        var enemy = scene.enemyBattleCharacter!;
+        var fade = scene.battleFadeScreen!.sprite!;
+        float dark = scene.battleFadeScreen!.endColor.a;
+        var whileDown = new List<float>();
+        f.playUntil(() =>
+        {
+            if (!enemy.alive && !enemy.destroyed) whileDown.Add(fade.color.a);
+            return enemy.destroyed;
+        }, what: "the enemy's removal");
+        Assert.NotEmpty(whileDown);
+        Assert.All(whileDown, a => Assert.Equal(dark, a, 3));
+    }
+
+    [Fact]
+    public void a_bare_handed_blow_lands_while_the_player_still_swings()
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        var scene = f.start(C.three);
+        f.playUntil(() => scene.currentState == State.PlayerFight, what: "the fight");
+        var player = scene.playerBattleCharacter!;
+        var enemy = scene.enemyBattleCharacter!;
+        bool swung = false, struckInSwing = false;
+        f.playUntil(() =>
+        {
+            bool swinging = !player.view!.isNormalAnimation;
+            swung |= swinging;
+            if (swinging && f.runtime.findFirstActive<AnimatorEffect>() != null) struckInSwing = true;
+            return !enemy.alive;
+        }, what: "the blow");
+        Assert.True(swung);
+        Assert.True(struckInSwing, "the hit effect came only after the swing had ended");
+    }
+    [Theory]
+    // an unidentified item shows the unidentified picture, never that of the item it hides
+    [InlineData("atk_water_1", true)]
+    [InlineData("atk_water_1", false)]
+    public void a_thrown_item_flies_from_the_players_item_root_to_the_enemy_showing_its_picture(string key, bool unidentified)
+    {
+        using var f = new DungeonFixture(shippedLayout: true);
+        if (unidentified) f.play.itemsInBag.addNewUnidentifiedItem(key);
+        int frames = 0;
+        bool chosen = false;
+        f.act = s =>
+        {
+            if (chosen) { s.onClickFight(); return; }
+            s.onClickItem();
+            if (++frames == 30 && unidentified) s.itemList!.onChangeCategory(ItemCategory.Unidentified);
+            if (frames <= 30) return;
+            var list = s.itemList!;
+            var cell = list.cells.FirstOrDefault(c => c.data is { } d && d.item.key == key
+                && (d.battleItem is UnidentifiedItem) == unidentified && c.gameObject.activeInHierarchy);
+            if (cell == null) return;
+            s.onDecideItem(cell);
+            chosen = true;
+        };
+        var scene = f.start(C.three);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        var body = scene.playerBody!;
+        var enemy = (BattleCharacterView)scene.enemyBattleCharacter!.view!;
+        DungeonItem? flying = null;
+        Transform? parent = null;
+        var path = new List<float>();
+        var shown = new HashSet<Sprite?>();
+        f.playUntil(() =>
+        {
+            if (flying == null && f.runtime.findFirstActive<DungeonItem>() is { } d) { flying = d; parent = d.transform.parent; }
+            if (flying.isAlive())
+            {
+                path.Add(flying!.spriteRenderer!.transform.position.X);
+                shown.Add(flying.spriteRenderer.sprite);
+            }
+            return flying != null && !flying.isAlive();
+        }, what: "the thrown item's flight");
+        Assert.Same(body.itemRoot, parent);
+        var own = ItemSprites.get(f.data.getItem(key)!.sprite);
+        var expected = unidentified ? flying!.unidentifiedSprite : own;
+        Assert.NotNull(expected);
+        Assert.NotSame(own, flying!.unidentifiedSprite);
+        Assert.Equal(new[] { expected }, shown);
+        // from the thrower's item root to the enemy's body, one frame's flight from each end at most
+        float from = body.itemRoot!.position.X, to = enemy.effectRootPosition.X;
+        Assert.InRange(path[0], from, from + 0.5f);
+        Assert.True(path.Zip(path.Skip(1)).All(p => p.Second > p.First), "the item does not fly towards the enemy");
+        Assert.InRange(path[^1], to - 0.5f, to + 0.01f);
+    }
+    [Fact]
+    public void an_enemys_thrown_picture_flies_from_its_item_root_to_the_player()
+    {
+        // the brute throws rocks instead of tackling
+        using var f = new DungeonFixture(shippedLayout: true, editTables: t =>
+        {
+            var file = Path.Combine(t, "EnemyData.csv");
+            File.WriteAllLines(file, File.ReadAllLines(file).Select(l => l.StartsWith("zt_brute,") ? l.Replace(",a_tackle,", ",a_throw_rock,") : l));
+        });
+        var scene = f.start(C.lose);
+        f.playUntil(() => scene.currentState == State.PlayerAction, what: "the first turn");
+        var player = scene.playerBody!;
+        var enemy = (BattleCharacterView)scene.enemyBattleCharacter!.view!;
+        DungeonItem? flying = null;
+        Transform? parent = null;
+        var path = new List<float>();
+        f.playUntil(() =>
+        {
+            if (flying == null && f.runtime.findFirstActive<DungeonItem>() is { } d) { flying = d; parent = d.transform.parent; }
+            if (flying.isAlive()) path.Add(flying!.spriteRenderer!.transform.position.X);
+            return flying != null && !flying.isAlive();
+        }, what: "the thrown rock");
+        Assert.Same(enemy.itemRoot, parent);
+        float from = enemy.itemRoot!.position.X, to = player.effectRootPosition.X;
+        Assert.InRange(path[0], from - 0.5f, from);
+        Assert.True(path.Zip(path.Skip(1)).All(p => p.Second < p.First), "the rock does not fly towards the player");
+        Assert.InRange(path[^1], to - 0.01f, to + 0.5f);
     }
 }
