@@ -301,7 +301,7 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
 
     void openLevelUpDialog(LevelUpDialog.Param levelUp)
     {
-        UISound.play(ResourcePath.SE.Battle_LevelUp);
+        PresentationSound.play(ResourcePath.SE.Battle_LevelUp);
         bool opened = false;
         try
         {

@@ -65,7 +65,7 @@ sealed class DungeonFixture : IDisposable
         DataManager.showErrorScreen = false;
         DataManager.configure(new FileTextAssetSource(Path.Combine(dir, "tables")));
         DataManagerSceneData.install();
-        SePlayer.handler = (se, v) => sounds.Add(se);
+        PresentationSound.watch((se, v) => sounds.Add(se));
         AnalyticsUtil.service = new Recorder(analytics);
         GameRandom.seed(seed);
         if (_ownsDir)
