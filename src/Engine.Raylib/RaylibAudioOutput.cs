@@ -5,7 +5,9 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The sound card: one 48 kHz stereo float stream, refilled block by block from the main thread at the end
-/// of each frame. Without a usable device the game keeps the null output and runs silent.
+/// of each frame. Without a usable device the game keeps the null output and runs silent. On ALSA's
+/// silent null device (build machines) no device is opened: the same blocks are mixed on the same pacing
+/// and dropped, because the device thread would otherwise spin a core feeding a sink that never blocks.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -17,17 +19,26 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     AudioStream _stream;
     bool _open;
     bool _ownsDevice;
+    bool _paced; // the null device: nothing is opened, blocks go nowhere on the clock's pace
     long _framesOut;
     readonly bool[] _audible = new bool[blockCount]; // the last blocks queued: did they hold sound?
     int _nextBlock;
 
     public StreamPacer pacer => _pacer;
+    /// <summary>True on the silent null device, where blocks are paced by the clock and dropped.</summary>
+    public bool pacedSilent => _paced;
 
     RaylibAudioOutput() { }
 
     /// <summary>Opens the device and attaches it to the runtime's mixer; false (and silent running) when there is none.</summary>
     public static bool attach(Runtime runtime)
     {
+        if (!Raylib.IsAudioDeviceReady() && AlsaProbe.defaultIsNull())
+        {
+            AudioEngine.of(runtime).output = new RaylibAudioOutput { _open = true, _paced = true };
+            Log.info($"Sound device ready: {AudioEngine.sampleRate} Hz stereo, {blockCount} x {blockFrames} frames (the silent null device, paced by the clock).");
+            return true;
+        }
         bool own = false;
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -63,9 +74,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         bool refused = false;
         while (_pacer.wantsMore(filled))
         {
-            if (!Raylib.IsAudioStreamProcessed(_stream)) { refused = true; break; }
+            if (!_paced && !Raylib.IsAudioStreamProcessed(_stream)) { refused = true; break; }
             engine.render(_block);
-            fixed (float* p = _block) Raylib.UpdateAudioStream(_stream, p, blockFrames);
+            if (!_paced) fixed (float* p = _block) Raylib.UpdateAudioStream(_stream, p, blockFrames);
             _audible[_nextBlock] = Array.FindIndex(_block, v => v != 0) >= 0;
             _nextBlock = (_nextBlock + 1) % blockCount;
             filled++;
@@ -80,6 +91,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!_open) return;
         _open = false;
         Log.info($"Sound output closed: {_framesOut / (double)AudioEngine.sampleRate:F1} s mixed, {_pacer.underruns} underruns.");
+        if (_paced) return;
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         if (_ownsDevice) Raylib.CloseAudioDevice();

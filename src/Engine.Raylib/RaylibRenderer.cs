@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         public Texture2D texture;
         public int version;
         public int window;
+        public bool repeat;
     }
 
     public bool isReady => RaylibWindow.isOpen;
@@ -45,6 +46,9 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
         _scissor = null;
+        _runCount = 0;
+        _ringAt = 0;
+        _runsThisFrame = 0;
         _noticeDrawn = false;
     }
 
@@ -57,8 +61,10 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     public void endFrame()
     {
         if (!_inFrame) return;
-        _inFrame = false;
         RaylibWindow.requireWindow("Drawing");
+        flush();
+        runsLastFrame = _runsThisFrame;
+        _inFrame = false;
         if (_scissor != null) { Raylib.EndScissorMode(); _scissor = null; }
         drawNoticeOnce();
         Raylib.EndDrawing();
@@ -99,36 +105,151 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     public void fillRect(float x, float y, float width, float height, Engine.Color color)
     {
         requireFrame();
+        flush();
         Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), toRay(color));
     }
+
+    // ------------------------------------------------------------------ the batch
+    // Triangles gather in one vertex array for as long as the texture, the clip and the shader stay the
+    // same; a run goes to the GPU as one buffer update and one draw, at the next change or the frame's end.
+    const int ringVertices = 1 << 16; // quads' indices are 16-bit
+    const int vertexBytes = 20; // x, y, u, v as floats, then four colour bytes: DrawVertex as it lies in memory
+    DrawVertex[] _run = new DrawVertex[4096];
+    int _runCount;
+    uint _runTexture;
+    GpuShader? _runShader;
+    bool _runQuads; // four corners a quad, drawn through the shared index buffer, or plain triangles
+    uint _vao, _vbo, _ebo;
+    int _buffersWindow = -1;
+    int _ringAt; // vertices written into the GPU buffer this frame: each run goes after the last
+    Shader _plain;
+    bool _plainValid;
+
+    /// <summary>Triangle runs sent to the GPU in the last frame (for tests and benchmarks).</summary>
+    public int runsLastFrame { get; private set; }
+    int _runsThisFrame;
 
     public void drawTriangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices)
     {
         requireFrame();
         if (vertices.Length < 3) return;
         uint id = texture == null ? Rlgl.GetTextureIdDefault() : upload(texture).Id;
+        append(id, null, vertices);
+    }
+
+    void append(uint texture, GpuShader? shader, ReadOnlySpan<DrawVertex> vertices)
+    {
         int n = vertices.Length - vertices.Length % 3;
-        bool quads = isQuadList(vertices[..n]);
-        Rlgl.CheckRenderBatchLimit(Math.Min(n, 3000));
-        // rlgl resets the texture when the draw mode changes, and a texture change opens a draw with a stale
-        // mode: set it on both sides of Begin so the triangles always get this texture
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(quads ? DrawMode.Quads : DrawMode.Triangles);
-        Rlgl.SetTexture(id);
+        vertices = vertices[..n];
+        bool quads = isQuadList(vertices);
+        if (_runCount > 0 && (texture != _runTexture || shader != _runShader || quads != _runQuads)) flush();
+        _runTexture = texture;
+        _runShader = shader;
+        _runQuads = quads;
         if (quads)
         {
-            // triangle pairs (a, b, c) (c, d, a) go as the quad a b c d: a third fewer vertices
+            // triangle pairs (a, b, c) (c, d, a) go as the corners a b c d: a third fewer vertices
             for (int i = 0; i < n; i += 6)
             {
-                vertex(vertices[i]); vertex(vertices[i + 1]); vertex(vertices[i + 2]); vertex(vertices[i + 4]);
+                if (_runCount + 4 > _run.Length)
+                {
+                    if (_run.Length < ringVertices) Array.Resize(ref _run, Math.Min(ringVertices, _run.Length * 2));
+                    else flush();
+                }
+                var r = _run;
+                int k = _runCount;
+                r[k] = vertices[i]; r[k + 1] = vertices[i + 1]; r[k + 2] = vertices[i + 2]; r[k + 3] = vertices[i + 4];
+                _runCount = k + 4;
             }
+            return;
         }
-        else
+        while (n > 0)
         {
-            for (int i = 0; i < n; i++) vertex(vertices[i]);
+            if (_runCount == _run.Length)
+            {
+                if (_run.Length < ringVertices) Array.Resize(ref _run, Math.Min(ringVertices, _run.Length * 2));
+                else flush();
+            }
+            int take = Math.Min(n, _run.Length - _runCount);
+            take -= take % 3;
+            if (take == 0) { flush(); continue; }
+            vertices[..take].CopyTo(_run.AsSpan(_runCount));
+            _runCount += take;
+            vertices = vertices[take..];
+            n -= take;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+    }
+
+    unsafe void ensureBuffers()
+    {
+        if (_buffersWindow == RaylibWindow.generation) return;
+        _buffersWindow = RaylibWindow.generation;
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, ringVertices * vertexBytes, true);
+        // the attribute slots every shader of the window is linked with: position 0, texture coordinates 1, colour 3
+        Rlgl.SetVertexAttribute(0, 2, 0x1406 /* GL_FLOAT */, false, vertexBytes, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, 0x1406, false, vertexBytes, 8);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, 0x1401 /* GL_UNSIGNED_BYTE */, true, vertexBytes, 16);
+        Rlgl.EnableVertexAttribute(3);
+        var indices = new ushort[ringVertices / 4 * 6];
+        for (int q = 0, i = 0; q < ringVertices / 4; q++)
+        {
+            ushort a = (ushort)(q * 4);
+            indices[i++] = a; indices[i++] = (ushort)(a + 1); indices[i++] = (ushort)(a + 2);
+            indices[i++] = (ushort)(a + 2); indices[i++] = (ushort)(a + 3); indices[i++] = a;
+        }
+        fixed (ushort* ip = indices) _ebo = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        const string fs = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
+                          "void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }\n";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(fs + "\0");
+        fixed (byte* f = bytes) _plain = Raylib.LoadShaderFromMemory(null, (sbyte*)f);
+        _plainValid = Raylib.IsShaderValid(_plain) && _plain.Id != Rlgl.GetShaderIdDefault();
+        if (!_plainValid) Log.error("The batch shader did not compile: the frame draws nothing.");
+    }
+
+    /// <summary>Sends what is batched to the GPU now (benchmarks time it apart from the buffer swap).</summary>
+    public void flushBatch()
+    {
+        if (!_inFrame) return;
+        flush();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Sends the gathered run to the GPU: one buffer update, one draw.</summary>
+    unsafe void flush()
+    {
+        if (_runCount == 0) return;
+        int n = _runCount;
+        _runCount = 0;
+        ensureBuffers();
+        var shader = _runShader != null ? _runShader.shader : _plain;
+        if (_runShader == null && !_plainValid) return;
+        Rlgl.DrawRenderBatchActive(); // what Raylib itself has batched (filled rectangles) comes first
+        if (_runQuads) _ringAt = (_ringAt + 3) & ~3;
+        if (_ringAt + n > ringVertices) _ringAt = 0;
+        Rlgl.EnableVertexArray(_vao);
+        fixed (DrawVertex* p = _run) Rlgl.UpdateVertexBuffer(_vbo, p, n * vertexBytes, _ringAt * vertexBytes);
+        Rlgl.EnableShader(shader.Id);
+        // the batch's own transform, with depth inside the clip volume (the vertices carry none)
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixTranslate(0, 0, -0.5f), Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        int mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (mvpLoc >= 0) Rlgl.SetUniformMatrix(mvpLoc, mvp);
+        int diffuse = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse >= 0) { var one = new Vector4(1, 1, 1, 1); Rlgl.SetUniform(diffuse, &one, (int)ShaderUniformDataType.Vec4, 1); }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_runTexture);
+        if (_runQuads) Rlgl.DrawVertexArrayElements(_ringAt / 4 * 6, n / 4 * 6, null);
+        else Rlgl.DrawVertexArray(_ringAt, n);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _ringAt += n;
+        _runsThisFrame++;
     }
 
     public unsafe void drawTrianglesShaded(Texture? texture, ReadOnlySpan<DrawVertex> vertices, string shader, in ShaderConstants k)
@@ -136,13 +257,15 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         requireFrame();
         var s = shaderFor(shader);
         if (s == null) { drawTriangles(texture, vertices); return; }
-        Raylib.BeginShaderMode(s.shader);
+        if (vertices.Length < 3) return;
+        uint id = texture == null ? Rlgl.GetTextureIdDefault() : upload(texture).Id;
+        flush(); // the constants are the shader's uniforms: runs with other constants are drawn first
         var n = k.normal; var t = k.tangent; var u = k.uv1;
         Raylib.SetShaderValue(s.shader, s.normal, &n, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s.shader, s.tangent, &t, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s.shader, s.uv1, &u, ShaderUniformDataType.Vec2);
-        drawTriangles(texture, vertices);
-        Raylib.EndShaderMode();
+        append(id, s, vertices);
+        flush();
     }
 
     unsafe GpuShader? shaderFor(string name)
@@ -168,19 +291,12 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         return s.valid ? s : null;
     }
 
-    static void vertex(in DrawVertex v)
-    {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.u, v.v);
-        Rlgl.Vertex2f(v.x, v.y);
-    }
-
     static bool same(in DrawVertex a, in DrawVertex b) => a.x == b.x && a.y == b.y && a.u == b.u && a.v == b.v && a.color == b.color;
 
     /// <summary>Whether every two triangles share the diagonal as (a, b, c) (c, d, a), the way quads are built.</summary>
     static bool isQuadList(ReadOnlySpan<DrawVertex> v)
     {
-        if (v.Length % 6 != 0) return false;
+        if (v.Length % 6 != 0 || v.Length == 0) return false;
         for (int i = 0; i < v.Length; i += 6)
             if (!same(v[i + 2], v[i + 3]) || !same(v[i], v[i + 5])) return false;
         return true;
@@ -190,6 +306,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     {
         requireFrame();
         if (area == _scissor) return;
+        flush();
         if (_scissor != null) Raylib.EndScissorMode();
         _scissor = area;
         if (area is { } a)
@@ -205,10 +322,18 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         RaylibWindow.requireWindow("Uploading a texture");
         if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation)
         {
+            if (g.repeat != t.repeat)
+            {
+                if (_inFrame) flush(); // what was batched drew with the old wrap
+                Raylib.SetTextureWrap(g.texture, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                g.repeat = t.repeat;
+            }
             if (g.version == t.version) return g.texture;
+            if (_inFrame) flush();
             Rlgl.DrawRenderBatchActive(); // what was batched with the old pixels draws first
             fixed (byte* p = t.pixels) Raylib.UpdateTexture(g.texture, p);
             g.version = t.version;
+            t.uploaded();
             return g.texture;
         }
         Texture2D tex;
@@ -219,12 +344,13 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         }
         if (tex.Id == 0) throw new InvalidOperationException($"Texture '{t.name}' could not be uploaded.");
         Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation };
+        Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation, repeat = t.repeat };
+        t.uploaded();
         return tex;
     }
 
-    /// <summary>Frees a texture's GPU copy (the CPU pixels stay; it uploads again on next use).</summary>
+    /// <summary>Frees a texture's GPU copy (it uploads again on next use, from its pixels).</summary>
     public void release(Texture t)
     {
         if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation && RaylibWindow.isOpen) Raylib.UnloadTexture(g.texture);
@@ -237,6 +363,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         requireFrame();
         var full = Path.GetFullPath(pngPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        flush();
         drawNoticeOnce();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -259,6 +386,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     public unsafe Engine.Rendering.ScreenPixels readPixels(int x, int y, int width, int height)
     {
         requireFrame();
+        flush();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

@@ -29,6 +29,13 @@ public static class RaylibWindow
     }
 
     /// <summary>
+    /// Asks the window for 4× multisampling. Off by default: the game's sprites are axis-aligned pixel
+    /// art, and under software GL the extra samples cost about a core at 20 frames a second. Set it
+    /// before <see cref="open"/> for a build whose pictures rotate and need smooth edges.
+    /// </summary>
+    public static bool multisample { get; set; }
+
+    /// <summary>
     /// Opens a portrait window no higher than <paramref name="maxHeight"/> (and the screen), aspect kept.
     /// </summary>
     public static void open(string title, int maxHeight = referenceHeight, bool hidden = false)
@@ -36,7 +43,7 @@ public static class RaylibWindow
         if (isOpen) return;
         if (!displayAvailable) throw new InvalidOperationException("No display: set DISPLAY (for example run under xvfb-run).");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = multisample ? ConfigFlags.Msaa4xHint : 0;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         var (w, h) = fit(maxHeight, int.MaxValue);

@@ -36,6 +36,7 @@ public sealed class GameObject
         {
             if (parent.gameObject._destroyed) throw new InvalidOperationException("Parent is destroyed.");
             transform._parent = parent;
+            Transform.placementChanged();
             parent._children.Add(transform);
         }
         else if (!isPrototype)
@@ -58,6 +59,7 @@ public sealed class GameObject
         var t = new T();
         t.attach(this);
         t._parent = old._parent;
+        Transform.placementChanged();
         if (old._parent != null) old._parent._children[old._parent._children.IndexOf(old)] = t;
         foreach (var c in old._children) { c._parent = t; t._children.Add(c); }
         old._children.Clear();
@@ -85,10 +87,11 @@ public sealed class GameObject
         }
     }
 
-    internal int rootIndex => _scene?._roots.IndexOf(this) ?? -1;
+    internal int rootIndex { get { _scene?.purgeDestroyedRoots(); return _scene?._roots.IndexOf(this) ?? -1; } }
     internal void setRootIndex(int index)
     {
         if (_scene == null) return;
+        _scene.purgeDestroyedRoots();
         _scene._roots.Remove(this);
         _scene._roots.Insert(Math.Clamp(index, 0, _scene._roots.Count), this);
     }
@@ -138,6 +141,7 @@ public sealed class GameObject
             if (parent != null)
             {
                 go.transform._parent = parent;
+                Transform.placementChanged();
                 parent._children.Add(go.transform);
             }
         }
@@ -288,6 +292,7 @@ public sealed class GameObject
         if (transform._parent != null) transform._parent._children.Remove(transform);
         else _scene?.removeRoot(this);
         transform._parent = newParent;
+        Transform.placementChanged();
         if (newParent != null) newParent._children.Add(transform);
         else if (!isPrototype) (oldScene ?? runtime.activeScene).addRoot(this);
         if (keepWorld) transform.position = world;

@@ -418,6 +418,7 @@ public sealed class Runtime
     {
         if (!_dirtyLists) return;
         _dirtyLists = false;
+        _garbage = 0;
         _all.RemoveAll(c => c._destroyed);
         _frameList.RemoveAll(c => c._destroyed);
         _lateList.RemoveAll(c => c._destroyed);
@@ -453,9 +454,28 @@ public sealed class Runtime
         }
         var parent = go.transform._parent;
         if (parent != null) parent._children.Remove(go.transform);
-        else go._scene?.removeRoot(go);
+        else if (inFrame) go._scene?.removeRoot(go);
+        else go._scene?.dropDestroyedRoot(go);
         _dirtyLists = true;
-        if (!inFrame) compact();
+        _garbage += subtree.Count;
+        compactOutsideFrame();
+    }
+
+    // Outside a frame the lists are compacted once the dead outnumber half the living, not after every
+    // destroy: destroying many roots outside a frame stays linear. Everything that walks the lists skips
+    // the destroyed, and each frame's destroy flush compacts anyway.
+    int _garbage;
+
+    void compactOutsideFrame()
+    {
+        if (!inFrame && _garbage > 64 && _garbage * 2 > _all.Count) compact();
+    }
+
+    /// <summary>Destroys every root of the scene in order (outside a frame: the root list is emptied once, not root by root).</summary>
+    void destroyAllRoots(Scene scene)
+    {
+        foreach (var root in scene._roots.ToArray()) destroyObjectNow(root);
+        scene.purgeDestroyedRoots();
     }
 
     static void collectSubtree(GameObject go, List<GameObject> into)
@@ -481,7 +501,8 @@ public sealed class Runtime
         c._destroyed = true;
         go._components.Remove(c);
         _dirtyLists = true;
-        if (!inFrame) compact();
+        _garbage++;
+        compactOutsideFrame();
     }
 
     // ---------------------------------------------------------------- scenes
@@ -621,8 +642,7 @@ public sealed class Runtime
                 if (c._destroyed || !c._created) continue;
                 try { c.call_onQuitting(); } catch (Exception e) { Log.exception(e, $"{c}.onQuitting"); }
             }
-            foreach (var scene in loadedScenes)
-                foreach (var root in scene._roots.ToArray()) destroyObjectNow(root);
+            foreach (var scene in loadedScenes) destroyAllRoots(scene);
             compact();
             hasQuit = true;
         }

@@ -5,7 +5,8 @@ public sealed class Scene
 {
     public string name { get; }
     internal readonly List<GameObject> _roots = new();
-    public IReadOnlyList<GameObject> rootObjects => _roots;
+    int _deadRoots;
+    public IReadOnlyList<GameObject> rootObjects { get { purgeDestroyedRoots(); return _roots; } }
     public bool isLoaded { get; internal set; } = true;
     /// <summary>The scene that holds objects kept across loads.</summary>
     public bool isPersistent { get; }
@@ -14,6 +15,29 @@ public sealed class Scene
 
     internal void addRoot(GameObject go) { _roots.Add(go); go._scene = this; }
     internal void removeRoot(GameObject go) { _roots.Remove(go); if (go._scene == this) go._scene = null; }
+
+    /// <summary>
+    /// A root destroyed outside a frame stays in the list (everything that walks it skips the destroyed)
+    /// until the dead outnumber half the list or someone reads the list: destroying many roots one by
+    /// one stays linear instead of shifting the list once per root.
+    /// </summary>
+    internal void dropDestroyedRoot(GameObject go)
+    {
+        _deadRoots++;
+        if (_deadRoots > 64 && _deadRoots * 2 > _roots.Count) purgeDestroyedRoots();
+    }
+
+    internal void purgeDestroyedRoots()
+    {
+        if (_deadRoots == 0) return;
+        _deadRoots = 0;
+        _roots.RemoveAll(r =>
+        {
+            if (!r._destroyed) return false;
+            if (r._scene == this) r._scene = null;
+            return true;
+        });
+    }
 
     public override string ToString() => $"Scene({name})";
 }

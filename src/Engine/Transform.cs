@@ -24,10 +24,18 @@ public class Transform : Component
     internal void notifyChanged() => onTransformChanged();
 
     /// <summary>Position in the parent's space (a rect transform derives it from its anchors).</summary>
-    [Serialized] public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; onTransformChanged(); } }
-    [Serialized] public Vector3 localScale { get => _localScale; set { _localScale = value; onTransformChanged(); } }
+    [Serialized] public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; placementChanged(); onTransformChanged(); } }
+    [Serialized] public Vector3 localScale { get => _localScale; set { _localScale = value; placementChanged(); onTransformChanged(); } }
     /// <summary>Rotation about the z axis in degrees.</summary>
-    [Serialized] public float localRotation { get => _localRotation; set { _localRotation = value; onTransformChanged(); } }
+    [Serialized] public float localRotation { get => _localRotation; set { _localRotation = value; placementChanged(); onTransformChanged(); } }
+
+    // World matrices are cached until any placement or parent changes anywhere: between changes (the draw
+    // passes) an object's chain is multiplied out once, not once per question. Chains through a rect
+    // transform are not cached: its matrix follows its parent's rectangle.
+    static int _placementEpoch;
+    Matrix4x4 _world;
+    int _worldEpoch = -1;
+    internal static void placementChanged() => _placementEpoch++;
 
     /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
     public virtual Matrix4x4 localMatrix => compose(_localScale, _localRotation, localPosition);
@@ -40,7 +48,21 @@ public class Transform : Component
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationZ(rotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
     }
 
-    public Matrix4x4 localToWorld => _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
+    public Matrix4x4 localToWorld
+    {
+        get
+        {
+            int epoch = _placementEpoch;
+            if (_worldEpoch == epoch) return _world;
+            var m = _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
+            if (_parent == null ? GetType() == typeof(Transform) : _parent._worldEpoch == epoch && GetType() == typeof(Transform))
+            {
+                _world = m;
+                _worldEpoch = epoch;
+            }
+            return m;
+        }
+    }
 
     public Vector3 position
     {
@@ -68,6 +90,7 @@ public class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        placementChanged();
         onTransformChanged();
     }
 

@@ -175,7 +175,23 @@ public class AudioClipTests
         var clip = AudioClip.decode("t", wav(format, 2, AudioEngine.sampleRate, bits, data));
         Assert.Equal(2, clip.channels);
         Assert.Equal(2, clip.frames);
-        Assert.Equal(expected, clip.data);
+        Assert.Equal(expected, clip.mixerRateSamples());
+    }
+
+    [Fact]
+    public void a_16_bit_file_is_kept_as_its_own_samples_and_mixes_as_a_converted_one_would()
+    {
+        // a second of a 22,050 Hz mono ramp, as the game's music files are stored
+        var ramp = Enumerable.Range(0, 22050).Select(i => (i % 441) / 441f - 0.5f).ToArray();
+        var bytes = WavCodec.encodePcm16(1, 22050, ramp);
+        var clip = AudioClip.decode("ramp", bytes);
+        Assert.Equal(22050, clip.frequency);
+        Assert.Equal(22050L * 2, clip.sampleBytes);                   // two bytes a sample, not four at 48 kHz
+        Assert.Equal(48000, clip.frames);
+        // the same samples decoded to floats and converted whole give what the mixer reads one by one
+        var (ch, rate, floats) = WavCodec.decode(bytes);
+        var converted = AudioClip.fromSamples("ramp-f", ch, rate, floats).mixerRateSamples();
+        Assert.Equal(converted, clip.mixerRateSamples());
     }
 
     [Fact]
@@ -187,7 +203,8 @@ public class AudioClipTests
         Assert.Equal(2, clip.channels);
         Assert.Equal(48000, clip.frames);
         Assert.Equal(1.0, clip.length);
-        Assert.All(Enumerable.Range(0, clip.frames), f => Assert.Equal((0.5f, -0.5f), (clip.data[2 * f], clip.data[2 * f + 1])));
+        var data = clip.mixerRateSamples();
+        Assert.All(Enumerable.Range(0, clip.frames), f => Assert.Equal((0.5f, -0.5f), (data[2 * f], data[2 * f + 1])));
         var back = AudioClip.decode("rt", WavCodec.encodePcm16(1, 22050, new float[22050]));
         Assert.Equal(48000, back.frames);
     }

@@ -116,6 +116,47 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void roots_destroyed_one_by_one_outside_a_frame_leave_the_scene_and_the_frame_lists_at_once()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var roots = Enumerable.Range(0, 300).Select(i => { var g = new GameObject("r" + i); g.probe(log, "r" + i); return g; }).ToList();
+        host.step();
+        var scene = host.runtime.activeScene;
+        foreach (var r in roots.Take(250)) r.destroy();              // outside a frame: gone at once, hooks and all
+        Assert.Equal(250, log.Count(l => l.EndsWith(".destroyed")));
+        Assert.Equal(roots.Skip(250), scene.rootObjects);             // the survivors, in their order
+        Assert.Equal(roots.Skip(250).ToList().IndexOf(roots[260]), roots[260].transform.siblingIndex);
+        log.Clear();
+        host.step();
+        Assert.Equal(50, log.Count(l => l.EndsWith(".frame")));       // only the living get frames
+        var late = new GameObject("late");
+        Assert.Equal(late, scene.rootObjects[^1]);
+    }
+
+    [Fact]
+    public void a_world_matrix_follows_every_change_above_it()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a"); var b = new GameObject("b"); var c = new GameObject("c");
+        b.transform.setParent(a.transform);
+        c.transform.setParent(b.transform);
+        c.transform.localPosition = new System.Numerics.Vector3(1, 0, 0);
+        Assert.Equal(1f, c.transform.position.X);
+        a.transform.localPosition = new System.Numerics.Vector3(10, 0, 0);   // asked again after the grandparent moved
+        Assert.Equal(11f, c.transform.position.X);
+        b.transform.localScale = new System.Numerics.Vector3(2, 1, 1);
+        Assert.Equal(12f, c.transform.position.X);
+        var d = new GameObject("d");
+        d.transform.localPosition = new System.Numerics.Vector3(100, 0, 0);
+        _ = c.transform.position;
+        c.transform.setParent(d.transform);                                   // a new parent
+        Assert.Equal(101f, c.transform.position.X);
+        c.transform.setParent(null);
+        Assert.Equal(1f, c.transform.position.X);
+    }
+
+    [Fact]
     public void liveness_treats_null_and_destroyed_alike()
     {
         using var host = new HeadlessHost();

@@ -111,3 +111,42 @@ public class AnimAudioPageTests
         Assert.Equal(new[] { "chara-idle", "chara-jump", "chara-walk0", "chara-walk1" }, pictures.OrderBy(x => x));
     }
 }
+
+[Collection("window")]
+public class SilentDeviceCpuTests
+{
+    /// <summary>
+    /// A build machine's silent ALSA device takes samples as fast as they come: fed by a device thread of
+    /// its own it would spin a core for as long as the game runs, and every window test would lose it.
+    /// </summary>
+    [Fact]
+    public void on_the_silent_null_device_the_sound_output_keeps_time_without_spinning_a_core()
+    {
+        Assert.True(Engine.RaylibBackend.AlsaProbe.defaultIsNull(),
+            "these tests run on the silent ALSA device: XDG_CONFIG_HOME must point at the repository's ci folder (source tools/setup.sh)");
+        var rt = new Runtime();
+        try
+        {
+            Assert.True(Engine.RaylibBackend.RaylibAudioOutput.attach(rt));
+            var engine = AudioEngine.of(rt);
+            var proc = Process.GetCurrentProcess();
+            var cpu0 = proc.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            while (wall.Elapsed.TotalSeconds < 1.5) // the frames of an idle 20-fps game
+            {
+                rt.step(0.05f);
+                Thread.Sleep(50);
+            }
+            proc.Refresh();
+            double used = (proc.TotalProcessorTime - cpu0).TotalSeconds, elapsed = wall.Elapsed.TotalSeconds;
+            Assert.True(used < 0.4 * elapsed, $"the process used {used:F2} s of CPU in {elapsed:F2} s while the game idled");
+            // and the mixer still ran on real time
+            Assert.InRange(engine.audioClock, elapsed * 0.8, elapsed + 0.5);
+        }
+        finally
+        {
+            AudioEngine.of(rt).output.close();
+            Runtime.clearCurrent();
+        }
+    }
+}

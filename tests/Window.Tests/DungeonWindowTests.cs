@@ -41,7 +41,7 @@ public class DungeonWindowTests
     }
 
     /// <summary>Starts the game in "Init" as the program does, steps to the ready title, then asks for a quest of the dungeon.</summary>
-    static void runQuest(string questKey, Action<Runtime, DungeonScene, QuestData, Action> body) =>
+    internal static void runQuest(string questKey, Action<Runtime, DungeonScene, QuestData, Action> body) =>
         WindowFixture.runFromTitle("dungeon battle test", 667, (runtime, _, step) =>
         {
             var manager = GameSceneManager.instance!;
@@ -55,7 +55,7 @@ public class DungeonWindowTests
         }, dt: 1f / 30, before: () => GameRandom.seed(3));
 
     /// <summary>Plays as a player who skips events and answers every dialog with OK, until the player may act.</summary>
-    static void playToPlayerAction(DungeonScene scene, Action step)
+    internal static void playToPlayerAction(DungeonScene scene, Action step)
     {
         for (int i = 0; i < 3000; i++)
         {

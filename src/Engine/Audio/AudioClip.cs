@@ -6,8 +6,10 @@ namespace Engine.Audio;
 /// it) keeps it through <c>unloadUnused</c>.
 /// </remarks>
 /// <summary>
-/// Decoded sound: float samples at the mixer rate (48 kHz), mono or stereo, interleaved. Files at other
-/// rates are converted once, when decoded, so every voice plays sample for sample.
+/// Decoded sound, mono or stereo, kept at its file's rate and, for 16-bit files, as 16-bit samples: the
+/// mixer reads it at its own rate (48 kHz), converting each sample as it mixes (linear interpolation),
+/// so a clip costs what its file holds rather than four times that. <see cref="frames"/> and
+/// <see cref="length"/> count in the mixer's frames.
 /// </summary>
 public sealed class AudioClip : Engine.Content.IUseCounted
 {
@@ -16,26 +18,66 @@ public sealed class AudioClip : Engine.Content.IUseCounted
     public int useCount { get; internal set; }
     /// <summary>1 (mono, played on both sides) or 2 (stereo).</summary>
     public int channels { get; }
-    public int frequency => AudioEngine.sampleRate;
-    /// <summary>Sample frames (one value per channel each).</summary>
+    /// <summary>The rate the samples are kept at (the file's).</summary>
+    public int frequency { get; }
+    /// <summary>Sample frames at the mixer's rate (one value per channel each).</summary>
     public int frames { get; }
     /// <summary>Seconds of one play.</summary>
     public double length => frames / (double)AudioEngine.sampleRate;
-    internal readonly float[] data;
+    readonly float[]? _float;
+    readonly short[]? _pcm16;
+    readonly int _sourceFrames;
+    readonly double _step; // source frames per mixer frame
 
-    AudioClip(string name, int channels, float[] data)
+    AudioClip(string name, int channels, int rate, float[]? floats, short[]? pcm16)
     {
         this.name = name;
         this.channels = channels;
-        this.data = data;
-        frames = data.Length / channels;
+        frequency = rate;
+        _float = floats;
+        _pcm16 = pcm16;
+        _sourceFrames = (floats?.Length ?? pcm16!.Length) / channels;
+        _step = rate / (double)AudioEngine.sampleRate;
+        frames = rate == AudioEngine.sampleRate || _sourceFrames == 0
+            ? _sourceFrames
+            : (int)Math.Round(_sourceFrames * (double)AudioEngine.sampleRate / rate);
+    }
+
+    /// <summary>Bytes the samples take in memory.</summary>
+    public long sampleBytes => _pcm16 != null ? _pcm16.LongLength * 2 : _float!.LongLength * 4;
+
+    float raw(int frame, int channel)
+    {
+        int i = frame * channels + channel;
+        return _pcm16 != null ? _pcm16[i] / 32768f : _float![i];
+    }
+
+    /// <summary>The sample of a channel at a frame of the mixer's rate (linear interpolation between the file's samples).</summary>
+    internal float sample(long frame, int channel)
+    {
+        if (frequency == AudioEngine.sampleRate) return raw((int)frame, channel);
+        double p = frame * _step;
+        int a = (int)p;
+        float t = (float)(p - a);
+        int b = Math.Min(a + 1, _sourceFrames - 1);
+        a = Math.Min(a, _sourceFrames - 1);
+        float x = raw(a, channel);
+        return x + (raw(b, channel) - x) * t;
+    }
+
+    /// <summary>All samples at the mixer's rate, interleaved (for tests and tools: the mixer reads them one by one).</summary>
+    internal float[] mixerRateSamples()
+    {
+        var d = new float[(long)frames * channels];
+        for (long f = 0; f < frames; f++)
+            for (int c = 0; c < channels; c++) d[f * channels + c] = sample(f, c);
+        return d;
     }
 
     /// <summary>Builds a clip from interleaved samples in −1..1 at any rate; more than two channels keep the first two.</summary>
     public static AudioClip fromSamples(string name, int channels, int sampleRate, float[] interleaved)
     {
-        if (channels < 1) throw new ArgumentException($"'{name}': a sound needs at least one channel.");
-        if (sampleRate < 1000 || sampleRate > 384_000) throw new ArgumentException($"'{name}': {sampleRate} Hz is not a usable sample rate.");
+        checkFormat(name, channels, sampleRate);
         int inFrames = interleaved.Length / channels;
         int outCh = Math.Min(channels, 2);
         var kept = new float[inFrames * outCh];
@@ -45,28 +87,24 @@ public sealed class AudioClip : Engine.Content.IUseCounted
                 float v = interleaved[f * channels + c];
                 kept[f * outCh + c] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
             }
-        if (sampleRate != AudioEngine.sampleRate) kept = resample(kept, outCh, sampleRate, AudioEngine.sampleRate);
-        return new AudioClip(name, outCh, kept);
+        return new AudioClip(name, outCh, sampleRate, kept, null);
     }
 
-    /// <summary>Linear-interpolation rate conversion; the output lasts the same time, rounded to a frame.</summary>
-    static float[] resample(float[] src, int ch, int from, int to)
+    /// <summary>Builds a clip from interleaved 16-bit samples at any rate, kept as they are; more than two channels keep the first two.</summary>
+    public static AudioClip fromPcm16(string name, int channels, int sampleRate, short[] interleaved)
     {
-        int inFrames = src.Length / ch;
-        if (inFrames == 0) return src;
-        long outFrames = (long)Math.Round(inFrames * (double)to / from);
-        var dst = new float[outFrames * ch];
-        double step = from / (double)to;
-        for (long i = 0; i < outFrames; i++)
-        {
-            double p = i * step;
-            int a = (int)p;
-            float t = (float)(p - a);
-            int b = Math.Min(a + 1, inFrames - 1);
-            a = Math.Min(a, inFrames - 1);
-            for (int c = 0; c < ch; c++) dst[i * ch + c] = src[a * ch + c] + (src[b * ch + c] - src[a * ch + c]) * t;
-        }
-        return dst;
+        checkFormat(name, channels, sampleRate);
+        if (channels <= 2) return new AudioClip(name, channels, sampleRate, null, interleaved);
+        int inFrames = interleaved.Length / channels;
+        var kept = new short[inFrames * 2];
+        for (int f = 0; f < inFrames; f++) { kept[2 * f] = interleaved[f * channels]; kept[2 * f + 1] = interleaved[f * channels + 1]; }
+        return new AudioClip(name, 2, sampleRate, null, kept);
+    }
+
+    static void checkFormat(string name, int channels, int sampleRate)
+    {
+        if (channels < 1) throw new ArgumentException($"'{name}': a sound needs at least one channel.");
+        if (sampleRate < 1000 || sampleRate > 384_000) throw new ArgumentException($"'{name}': {sampleRate} Hz is not a usable sample rate.");
     }
 
     /// <summary>Decodes WAV or Ogg Vorbis bytes, told apart by their header.</summary>
@@ -74,6 +112,7 @@ public sealed class AudioClip : Engine.Content.IUseCounted
     {
         if (bytes.Length >= 4 && bytes[0] == 'R' && bytes[1] == 'I' && bytes[2] == 'F' && bytes[3] == 'F')
         {
+            if (WavCodec.decodePcm16(bytes, name) is { } pcm) return fromPcm16(name, pcm.channels, pcm.sampleRate, pcm.samples);
             var (ch, rate, samples) = WavCodec.decode(bytes, name);
             return fromSamples(name, ch, rate, samples);
         }
@@ -91,7 +130,19 @@ public sealed class AudioClip : Engine.Content.IUseCounted
 /// <summary>RIFF WAVE: integer PCM of 8, 16, 24 or 32 bits and 32-bit float, plain or extensible header.</summary>
 public static class WavCodec
 {
-    public static (int channels, int sampleRate, float[] samples) decode(byte[] b, string name = "sound")
+    /// <summary>The samples of a 16-bit PCM file as they are stored, or null for any other format (which <see cref="decode"/> reads).</summary>
+    public static (int channels, int sampleRate, short[] samples)? decodePcm16(byte[] b, string name = "sound")
+    {
+        var (channels, rate, format, bits, dataAt, dataLen, blockAlign) = header(b, name);
+        if (format != 1 || bits != 16) return null;
+        int frames = dataLen / blockAlign;
+        var s = new short[frames * channels];
+        Buffer.BlockCopy(b, dataAt, s, 0, s.Length * 2);
+        if (!BitConverter.IsLittleEndian) for (int i = 0; i < s.Length; i++) s[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(s[i]);
+        return (channels, rate, s);
+    }
+
+    static (int channels, int rate, int format, int bits, int dataAt, int dataLen, int blockAlign) header(byte[] b, string name)
     {
         InvalidDataException bad(string why) => new($"'{name}' is not a usable WAV file: {why}.");
         if (b.Length < 12 || b[0] != 'R' || b[1] != 'I' || b[2] != 'F' || b[3] != 'F' || b[8] != 'W' || b[9] != 'A' || b[10] != 'V' || b[11] != 'E')
@@ -136,6 +187,14 @@ public static class WavCodec
         if (flt && bits != 32) throw bad($"{bits}-bit float");
         int bytesPer = bits / 8;
         if (blockAlign != bytesPer * channels) blockAlign = bytesPer * channels;
+        return (channels, rate, format, bits, dataAt, dataLen, blockAlign);
+    }
+
+    public static (int channels, int sampleRate, float[] samples) decode(byte[] b, string name = "sound")
+    {
+        var (channels, rate, format, bits, dataAt, dataLen, blockAlign) = header(b, name);
+        bool flt = format == 3;
+        int bytesPer = bits / 8;
         int frames = dataLen / blockAlign;
         var s = new float[frames * channels];
         for (int i = 0; i < s.Length; i++)

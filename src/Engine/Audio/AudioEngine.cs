@@ -134,7 +134,6 @@ public sealed class AudioEngine
         float g0 = v.lastGain < 0 ? gain : v.lastGain;
         v.lastGain = gain;
         float gstep = (gain - g0) / (n - off);
-        var data = clip.data;
         bool stereo = clip.channels == 2;
         long pos = v.position;
         int k = 0;
@@ -148,12 +147,12 @@ public sealed class AudioEngine
             float g = g0 + gstep * (k + 1);
             if (stereo)
             {
-                output[2 * f] += data[2 * pos] * g;
-                output[2 * f + 1] += data[2 * pos + 1] * g;
+                output[2 * f] += clip.sample(pos, 0) * g;
+                output[2 * f + 1] += clip.sample(pos, 1) * g;
             }
             else
             {
-                float s = data[pos] * g;
+                float s = clip.sample(pos, 0) * g;
                 output[2 * f] += s;
                 output[2 * f + 1] += s;
             }

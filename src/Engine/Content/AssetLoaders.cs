@@ -109,7 +109,12 @@ public sealed class TextureLoader : IAssetLoader
 {
     public Type assetType => typeof(Texture);
     public IReadOnlyList<string> extensions { get; } = new[] { ".png" };
-    public object load(AssetFile file) => Texture.fromPng(file.name, file.bytes);
+    public object load(AssetFile file)
+    {
+        var t = Texture.fromPng(file.name, file.bytes);
+        t.dropPixelsOnceUploaded(file.bytes); // drawn, never edited: the GPU copy is enough
+        return t;
+    }
 }
 
 /// <summary>

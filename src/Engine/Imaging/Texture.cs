@@ -11,7 +11,37 @@ public sealed class Texture
     public string name { get; set; }
     public int width { get; }
     public int height { get; }
-    public byte[] pixels { get; }
+    byte[]? _pixels;
+    byte[]? _png;
+
+    /// <summary>
+    /// The RGBA pixels. A picture loaded from a PNG asset drops them once it is on the GPU and decodes
+    /// them again from the file's bytes if anything reads them after that.
+    /// </summary>
+    public byte[] pixels => _pixels ??= decodeAgain();
+
+    /// <summary>Whether the decoded pixels are held in memory now.</summary>
+    public bool hasPixelsInMemory => _pixels != null;
+
+    /// <summary>
+    /// Lets the backend drop the decoded pixels after uploading them (they come back from the PNG on
+    /// demand). For pictures that are drawn, not edited: asset pictures.
+    /// </summary>
+    public void dropPixelsOnceUploaded(byte[] png) => _png = png;
+
+    /// <summary>Called by the backend once the pixels are on the GPU.</summary>
+    public void uploaded()
+    {
+        if (_png != null) _pixels = null;
+    }
+
+    byte[] decodeAgain()
+    {
+        if (_png == null) throw new InvalidOperationException($"Texture '{name}' has no pixels.");
+        var (w, h, rgba) = PngCodec.decode(_png);
+        if (w != width || h != height) throw new InvalidOperationException($"Texture '{name}' decodes to another size.");
+        return rgba;
+    }
     /// <summary>Bumped whenever the pixels change, so the backend re-uploads.</summary>
     public int version { get; private set; }
     /// <summary>The backend's GPU object, if uploaded.</summary>
@@ -20,6 +50,8 @@ public sealed class Texture
     public int useCount { get; set; }
     /// <summary>Bilinear (true) or nearest-neighbour sampling.</summary>
     public bool smooth { get; set; } = true;
+    /// <summary>Texture coordinates outside 0..1 wrap around (the picture tiles) instead of clamping to the edge.</summary>
+    public bool repeat { get; set; }
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
@@ -27,8 +59,8 @@ public sealed class Texture
         this.name = name;
         this.width = width;
         this.height = height;
-        this.pixels = pixels ?? new byte[width * height * 4];
-        if (this.pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.");
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.");
     }
 
     public Color getPixel(int x, int y)

@@ -143,6 +143,11 @@ public sealed class SpriteRenderer : Component
     }
 
     [Serialized] public Color color { get; set; } = Color.white;
+    /// <summary>
+    /// Added to every texture coordinate of the picture (1 = the texture's width or height; y up): with a
+    /// texture that repeats (<see cref="Texture.repeat"/>) the picture scrolls inside its quad.
+    /// </summary>
+    public Vector2 uvOffset { get; set; }
     [Serialized] public string sortingLayerName { get => _sortingLayerName; set => _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.defaultLayer : value; }
     [Serialized] public int sortingOrder { get; set; }
 

@@ -17,11 +17,22 @@ public static class RenderSystems
         rt.addSystem(FramePhase.Layout, "ui-layout", 0, _ => LayoutRebuilder.rebuildDirty());
         rt.addSystem(FramePhase.Input, "keyboard", 1, _ => Keyboard.current.poll());
         rt.addSystem(FramePhase.Input, "ui-events", 100, _ => EventSystem.current.process());
-        rt.addSystem(FramePhase.Mesh, "ui-mesh", 0, _ => rebuildMeshes());
+        // with a window drawing, the canvas pass builds each graphic's mesh as it draws it (one walk, and
+        // nothing built for what is faded out or clipped away); headless, meshes are built here
+        rt.addSystem(FramePhase.Mesh, "ui-mesh", 0, r => { if (r.renderer is not { isReady: true }) rebuildMeshes(); });
         rt.addSystem(FramePhase.Render, "world", 0, r => drawWorld(r));
         rt.addSystem(FramePhase.Render, "canvases", 100, r => drawCanvases(r));
         rt.addSystem(FramePhase.EndOfFrame, "screen-capture", 0, r => ScreenCapture.runPending(r));
     }
+
+    /// <summary>
+    /// Draws graphics and sprites whose every vertex ends at alpha 0 too (they change no pixel under the
+    /// alpha blend); off by default, on only to compare frames with and without the skip.
+    /// </summary>
+    public static bool drawInvisible { get; set; }
+
+    /// <summary>Graphics, sprites and faded-out groups the last frame left out as invisible.</summary>
+    public static int invisibleSkipped { get; private set; }
 
     sealed class Scratch
     {
@@ -76,6 +87,7 @@ public static class RenderSystems
     {
         var backend = rt.renderer;
         if (backend == null) return;
+        invisibleSkipped = 0;
         var cams = Camera.enabledCameras();
         if (cams.Count == 0) return;
         var sc = _scratch.value;
@@ -102,7 +114,10 @@ public static class RenderSystems
                 var m = s.transform.localToWorld * view;
                 var t = sp.texture;
                 float u0 = sp.rect.x / t.width, u1 = sp.rect.xMax / t.width, v0 = sp.rect.y / t.height, v1 = sp.rect.yMax / t.height;
+                var off = s.uvOffset;
+                if (off != Vector2.Zero) { u0 += off.X; u1 += off.X; v0 -= off.Y; v1 -= off.Y; } // v runs down the texture
                 var col = Color32.from(s.color);
+                if (col.a == 0 && !drawInvisible) { invisibleSkipped++; continue; } // nothing to see: a finished fade, a hidden layer
                 var bl = corner(m, lo.X, lo.Y, u0, v1, col);
                 var tl = corner(m, lo.X, hi.Y, u0, v0, col);
                 var tr = corner(m, hi.X, hi.Y, u1, v0, col);
@@ -177,6 +192,7 @@ public static class RenderSystems
             else if (c is RectMask mask && mask.enabled) clip = intersect(clip, screenBox(m, rect));
         }
         if (clip is { } cr && (cr.width <= 0 || cr.height <= 0)) return;
+        if (alpha <= 0f && !drawInvisible) { invisibleSkipped++; return; } // a faded-out group: nothing under it can be seen
         if (alpha > 0f)
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic gr && gr.isActiveEnabled) drawGraphic(sc, gr, m, rect, alpha, clip);
@@ -200,13 +216,17 @@ public static class RenderSystems
         var span = CollectionsMarshal.AsSpan(stream);
         var tint = g.tint;
         bool tinted = tint != Color.white;
+        int maxAlpha = 0;
         for (int i = 0; i < n; i++)
         {
             ref readonly var src = ref span[i];
             float x = src.position.X, y = src.position.Y;
-            var col = tinted ? Color32.from(src.color.toColor() * tint) : src.color;
-            v[i] = new DrawVertex(x * m11 + y * m21 + m41, x * m12 + y * m22 + m42, src.uv0.X, 1f - src.uv0.Y, col.fade(alpha));
+            var col = (tinted ? Color32.from(src.color.toColor() * tint) : src.color).fade(alpha);
+            maxAlpha |= col.a;
+            v[i] = new DrawVertex(x * m11 + y * m21 + m41, x * m12 + y * m22 + m42, src.uv0.X, 1f - src.uv0.Y, col);
         }
+        // every vertex at alpha 0 (colour × tint × canvas-group alpha): under the alpha blend it changes no pixel
+        if (maxAlpha == 0 && !drawInvisible) { invisibleSkipped++; return; }
         setClip(sc, clip);
         var shader = g.material?.shader;
         if (sc.backend is IShadedRenderBackend shaded && ShaderSources.find(shader) != null)

@@ -185,6 +185,11 @@ public class UVScrollingObject : Component
     protected override void onFrame()
     {
         _uvOffset = wrap(_uvOffset + _velocity * Time.smoothDeltaTime);
+        // the picture on this object scrolls inside its quad: its texture repeats
+        var renderer = gameObject.getComponent<SpriteRenderer>();
+        if (renderer == null) return;
+        if (renderer.sprite != null) renderer.sprite.texture.repeat = true;
+        renderer.uvOffset = _uvOffset;
     }
 
     /// <summary>Each part brought into [0, 1).</summary>

@@ -54,18 +54,33 @@ public static class Bench
     [Benchmark("kernel")]
     static int kernel()
     {
-        Console.WriteLine("objects  ms/frame  ns/object");
+        Console.WriteLine("objects  ms/frame  ns/object   quit ms  destroy-outside-frame ms");
         foreach (var n in new[] { 1_000, 10_000, 100_000 })
         {
-            using var host = new HeadlessHost();
-            for (int i = 0; i < n; i++) new GameObject("o" + i).addComponent<Ticker>();
-            host.step(100); // warm-up
-            const int frames = 500;
-            var sw = Stopwatch.StartNew();
-            host.step(frames);
-            sw.Stop();
-            double ms = sw.Elapsed.TotalMilliseconds / frames;
-            Console.WriteLine($"{n,7}  {ms,8:F3}  {ms * 1e6 / n,9:F1}");
+            double ms, quitMs, destroyMs;
+            {
+                var host = new HeadlessHost();
+                for (int i = 0; i < n; i++) new GameObject("o" + i).addComponent<Ticker>();
+                host.step(100); // warm-up
+                const int frames = 500;
+                var sw = Stopwatch.StartNew();
+                host.step(frames);
+                sw.Stop();
+                ms = sw.Elapsed.TotalMilliseconds / frames;
+                sw.Restart();
+                host.Dispose(); // quits: every root destroyed outside a frame
+                quitMs = sw.Elapsed.TotalMilliseconds;
+            }
+            {
+                using var host = new HeadlessHost();
+                var roots = new GameObject[n];
+                for (int i = 0; i < n; i++) (roots[i] = new GameObject("o" + i)).addComponent<Ticker>();
+                host.step(1);
+                var sw = Stopwatch.StartNew();
+                foreach (var go in roots) go.destroy(); // outside a frame, one by one, first created first
+                destroyMs = sw.Elapsed.TotalMilliseconds;
+            }
+            Console.WriteLine($"{n,7}  {ms,8:F3}  {ms * 1e6 / n,9:F1}  {quitMs,8:F1}  {destroyMs,8:F1}");
         }
         return 0;
     }
