@@ -95,7 +95,8 @@ public sealed class LoadErrorScreen : Component
 
     void quit() => runtime.quit();
 
-    static Text makeText(string name, Transform parent, Font? font, string text, int size, TextAnchor anchor)
+    /// <summary>A white, wrapping label in the always-present face; the save-failure dialog builds with it too.</summary>
+    internal static Text makeText(string name, Transform parent, Font? font, string text, int size, TextAnchor anchor)
     {
         var rt = UiBuilder.createRect(name, parent);
         var t = rt.gameObject.addComponent<Text>();

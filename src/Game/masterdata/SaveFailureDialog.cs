@@ -118,15 +118,7 @@ public sealed class SaveFailureDialog : Component
 
     static Text makeText(string name, Transform parent, Font? font, string text, int size, TextAnchor anchor)
     {
-        var rt = UiBuilder.createRect(name, parent);
-        var t = rt.gameObject.addComponent<Text>()!;
-        t.font = font;
-        t.fontSize = size;
-        t.text = text;
-        t.alignment = anchor;
-        t.color = new Color(1f, 1f, 1f, 1f);
-        t.horizontalOverflow = HorizontalWrapMode.Wrap;
-        t.verticalOverflow = VerticalWrapMode.Truncate;
+        var t = LoadErrorScreen.makeText(name, parent, font, text, size, anchor);
         t.raycastTarget = false;
         return t;
     }
