@@ -43,6 +43,9 @@ public static class RaylibWindow
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         generation++;
+        // no key closes the game: Escape belongs to the game (a text field's cancel), and the window's close
+        // button still ends it through the game's own quit
+        Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();
         int monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorHeight > 0)

@@ -353,6 +353,44 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void a_tap_focuses_the_field_inside_a_parent_that_takes_presses()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.createCanvas("c");
+        // a dialog-like panel that swallows every press, with the field inside it
+        var panel = Fixtures.image(canvas.transform, "panel", 0, 0, 400, 400);
+        var swallow = panel.gameObject.addComponent<PressLogger>();
+        var img = Fixtures.image(panel.transform, "field", 0, 0, 300, 60);
+        var field = img.gameObject.addComponent<TextField>();
+        Pointer.current.feed(new Vector2(10, 10), true); host.step();
+        Pointer.current.feed(new Vector2(10, 10), false); host.step();
+        Assert.True(field.isFocused);
+        Assert.Empty(swallow.log);
+        Keyboard.current.feed("Aki", Key.Enter);
+        host.step();
+        Assert.Equal("Aki", field.text);
+        Assert.False(field.isFocused);
+        // a tap on the panel beside the field still reaches the panel
+        Pointer.current.feed(new Vector2(350, 350), true); host.step();
+        Pointer.current.feed(new Vector2(350, 350), false); host.step();
+        Assert.Equal(new[] { "panel.pressed", "panel.released", "panel.tapped" }, swallow.log);
+    }
+
+    [Fact]
+    public void each_backspace_of_a_frame_deletes_one_character()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.createCanvas("c");
+        var img = Fixtures.image(canvas.transform, "field", 0, 0, 300, 60);
+        var field = img.gameObject.addComponent<TextField>();
+        field.text = "アサヒ";
+        field.activate();
+        Keyboard.current.feed("", Key.Backspace, Key.Backspace);
+        host.step();
+        Assert.Equal("ア", field.text);
+    }
+
+    [Fact]
     public void escape_restores_the_text_and_a_press_elsewhere_ends_the_edit()
     {
         using var host = new HeadlessHost();
