@@ -272,6 +272,33 @@ public class ScrollViewTests
         Assert.Equal(0f, content.anchoredPosition.Y, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 128f)]   // a row of 120 and the stack's spacing of 8
+    [InlineData(30f, 30f)]   // a list that sets its own step
+    public void one_wheel_notch_moves_a_list_by_about_one_row(float sensitivity, float moved)
+    {
+        using var host = new HeadlessHost();
+        var (view, content) = list(host, 1400);
+        view.movementType = MovementType.Clamped;
+        view.scrollSensitivity = sensitivity;
+        var stack = content.gameObject.addComponent<VerticalStack>();
+        stack.spacing = 8;
+        var hidden = UiBuilder.createRect("template", content);
+        hidden.sizeDelta = new Vector2(0, 500);
+        hidden.gameObject.setActive(false);
+        for (int i = 0; i < 10; i++)
+        {
+            var row = UiBuilder.createRect("row" + i, content);
+            row.anchorMin = new Vector2(0, 1); row.anchorMax = new Vector2(1, 1);
+            row.sizeDelta = new Vector2(0, 120);
+        }
+        host.step();
+        frame(host, 100, 100, false, wheel: -1);
+        Assert.Equal(moved, content.anchoredPosition.Y, 3);
+        frame(host, 100, 100, false, wheel: 1);
+        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+    }
+
     [Fact]
     public void inertia_keeps_the_content_going_and_slows_it_down()
     {
