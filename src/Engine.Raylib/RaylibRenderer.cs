@@ -4,6 +4,11 @@ using Engine;
 
 namespace Engine.RaylibBackend;
 
+/// <remarks>
+/// A <c>Texture</c> is uploaded on first use and again when its <c>version</c>
+/// changes; <c>release(texture)</c> frees the GPU copy. Quad-shaped triangle streams go to rlgl
+/// as quads.
+/// </remarks>
 /// <summary>Draws the engine's frame into the Raylib window.</summary>
 public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engine.Rendering.IScreenReadback
 {

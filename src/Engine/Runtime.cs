@@ -35,6 +35,15 @@ public enum FramePhase
     SceneSwap,
 }
 
+/// <remarks>
+/// Each phase of <c>FramePhase</c> may hold systems added with <c>addSystem(phase, name,
+/// order, action)</c>; every hook and system call is isolated, so an exception is logged and the frame
+/// goes on. <c>pauseGameTime(reason)</c> gives a disposable handle (handles nest) that pauses
+/// game time from the next frame, as a phone pauses the app under a full-screen ad: frames, input, drawing
+/// and unscaled time go on, but <c>Time.deltaTime</c> and <c>smoothDeltaTime</c> are
+/// 0 and <c>Time.time</c> stands still, so <c>Wait.seconds</c>, jobs and game-time
+/// animation hold; what must run under the pause counts on <c>Time.unscaledDeltaTime</c>.
+/// </remarks>
 /// <summary>
 /// One engine world: scenes, objects, the frame loop, routines, clocks. Game code reaches the running
 /// one through <see cref="current"/>, which is per thread so that headless tests can run side by side.

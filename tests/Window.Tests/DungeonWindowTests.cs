@@ -10,6 +10,11 @@ using Game.Presentation;
 
 namespace Window.Tests;
 
+/// <summary>
+/// The dungeon in the window: the game started, the first quest played to the player's first turn, the item
+/// page opened and pictured, then the quest result dialog (written to "dungeon-window-tests" under the
+/// temporary folder).
+/// </summary>
 [Collection("window")]
 public class DungeonWindowTests
 {

@@ -6,6 +6,11 @@ using Game.Town;
 
 namespace Window.Tests;
 
+/// <summary>
+/// The world map in the window: pictures of the map early and late in the story, the quest selection, the
+/// departure and the battle detail, and the departure into the dungeon scene (written to
+/// "worldmap-window-tests" under the temporary folder).
+/// </summary>
 [Collection("window")]
 public class WorldMapWindowTests
 {

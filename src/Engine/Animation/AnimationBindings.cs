@@ -3,6 +3,14 @@ using Engine.UI;
 
 namespace Engine.Animation;
 
+/// <remarks>
+/// Built in: <c>localPosition.x|y|z</c>, <c>localScale.x|y|z</c>,
+/// <c>localRotation</c>, <c>active</c> (a 0/1 step curve), <c>sprite</c>
+/// (<c>SpriteRenderer</c>, <c>Image</c>), <c>color.r|g|b|a</c>
+/// (<c>Graphic</c>, <c>SpriteRenderer</c>) and <c>alpha</c>
+/// (<c>CanvasGroup</c>); add more with <c>registerFloat&lt;T&gt;</c> /
+/// <c>registerObject&lt;T&gt;</c>.
+/// </remarks>
 /// <summary>
 /// Which properties a clip can animate: a property name maps to a getter and setter on a component
 /// type (or on <see cref="GameObject"/> itself). A curve binds to the first component of its target

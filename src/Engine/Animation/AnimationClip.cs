@@ -102,6 +102,13 @@ public sealed class ClipCurve
 /// </summary>
 public sealed record AnimationEvent(float time, string function, string? argument = null);
 
+/// <remarks>
+/// A curve names a path of child names below the animator's object ("" for itself) and a property (see
+/// <c>AnimationBindings</c>): a constant or linear float curve, or reference keys for sprites. An
+/// event calls a method with one string argument, or none, on every component of the animator's object that
+/// has it, once per pass as its time is crossed. Values are written only when they change; a curve whose
+/// target is missing is skipped with one warning.
+/// </remarks>
 /// <summary>Keyframed curves and events, played by an animator state.</summary>
 public sealed class AnimationClip
 {

@@ -24,6 +24,12 @@ public readonly struct AnimatorStateInfo
 
 public readonly record struct AnimatorClipInfo(AnimationClip clip, float weight);
 
+/// <remarks>
+/// An any-state transition never re-enters the state that plays; transitions are not interrupted. A bool or
+/// trigger set in <c>onFrame</c> acts in the same frame. A state without a clip, or with a clip
+/// of length 0, lasts one second; <c>normalizedTime</c> grows past 1 on looping and held clips
+/// alike.
+/// </remarks>
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object. Once per frame, in the animation phase, it
 /// first takes a transition from the state as the previous update left it, then advances time by the

@@ -1,5 +1,10 @@
 namespace Engine.Audio;
 
+/// <remarks>
+/// The resource store hands out the same clip object for a path while it is loaded (the music compares clips
+/// by identity); <c>useCount</c> (sources holding it as <c>clip</c>, voices playing
+/// it) keeps it through <c>unloadUnused</c>.
+/// </remarks>
 /// <summary>
 /// Decoded sound: float samples at the mixer rate (48 kHz), mono or stereo, interleaved. Files at other
 /// rates are converted once, when decoded, so every voice plays sample for sample.

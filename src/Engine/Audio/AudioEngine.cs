@@ -10,6 +10,11 @@ public interface IAudioOutput
     void close();
 }
 
+/// <remarks>
+/// <c>AudioEngine.of(runtime)</c>. The output is pumped once a frame in
+/// <c>FramePhase.EndOfFrame</c>; a late frame that drains the device is logged as "Sound output
+/// underrun".
+/// </remarks>
 /// <summary>
 /// The software mixer of one runtime: every voice of every audio source, a master mixer, and the audio
 /// clock (seconds of samples mixed, which is what scheduled plays are measured against). Output is

@@ -10,6 +10,11 @@ public sealed class AudioMixerSnapshot
     public override string ToString() => $"AudioMixerSnapshot({name}, {volumeDb} dB)";
 }
 
+/// <remarks>
+/// <c>blendToSnapshots(snapshots, weights, seconds)</c> blends over real time; −80 dB is exact
+/// silence; <c>addSnapshot</c> adds more. A ".mixer" asset loads as this master mixer with its
+/// snapshots added: one master per run, so a snapshot already there must keep its level.
+/// </remarks>
 /// <summary>
 /// The master gain of the sound output, set by named snapshots ("Snapshot" at 0 dB and "Mute", silent,
 /// are always there). A blend moves the level, linearly in decibels, over real time, so it runs at the

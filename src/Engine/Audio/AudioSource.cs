@@ -1,5 +1,9 @@
 namespace Engine.Audio;
 
+/// <remarks>
+/// <c>stop()</c> stops every voice of the source; <c>isPlaying</c> is true while its
+/// own voice is scheduled or sounding, or any of its one-shots sounds.
+/// </remarks>
 /// <summary>
 /// Plays clips into the runtime's mixer: its own clip now or at a time of the audio clock (sample-exact),
 /// and any number of overlapping one-shots that leave <see cref="clip"/> alone. Volume changes apply to

@@ -27,6 +27,25 @@ public sealed class AssetRequest : AsyncOperation
     internal void finish(object? value, string? error = null) { asset = value; complete(error); }
 }
 
+/// <remarks>
+/// Install it at start-up with <c>ResourceStore.install(runtime)</c>; fixture tests point a store
+/// at a temporary folder with <c>install(runtime, roots, packagedData)</c>.
+/// <c>load&lt;T&gt;(path)</c> takes a path without extension and the type picks the
+/// loader. Rooted paths, "..", drive letters, backslashes and empty segments give none;
+/// <c>loadStrict</c> throws instead. <c>loadAsync</c> completes in the next frame's
+/// <c>AsyncCompletions</c> phase, <c>loadAll&lt;T&gt;(folder)</c> loads a
+/// folder and everything below it, <c>unload(asset)</c> drops one asset and
+/// <c>unloadUnused</c> whatever nothing uses: textures are kept while <c>useCount &gt;
+/// 0</c>, sprites while their texture is, any <c>IUseCounted</c> while its count is above
+/// zero; <c>released</c> tells a backend when it may free a device copy.
+/// <c>abortPending()</c> completes every waiting load with none. Its scene source serves
+/// <c>Scenes/NAME.scene</c> first, then the ".scene" entries of the open archives; scene objects
+/// are created after every old object is destroyed, and a load asked for from a creation hook swaps in the
+/// same frame's <c>SceneSwap</c> phase. <c>openArchive(name, out error)</c> /
+/// <c>openArchiveAsync</c> open <c>packaged/Archives/NAME</c> (names of
+/// <c>[A-Za-z0-9_.-]</c>; read on a worker, opened on the next frame); a missing or broken file
+/// gives "Archive file not found: NAME" or "NAME is not a valid archive.".
+/// </remarks>
 /// <summary>
 /// The built-in resources of one runtime: read-only content roots beside the executable ("content", then
 /// "content/generated"), loaded by path without extension plus a type, cached so the same object is handed

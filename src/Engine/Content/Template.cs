@@ -1,5 +1,10 @@
 namespace Engine.Content;
 
+/// <remarks>
+/// <c>instantiate(template, parent?)</c> places the copy under the parent or at the active
+/// scene's root and runs the creation hooks of its active objects before returning. Loading a ".prefab"
+/// builds the prototype without running any hook.
+/// </remarks>
 /// <summary>
 /// Copies of object trees. A template is an inert prototype tree (loaded from a ".prefab" file or built
 /// in code with <c>prototype: true</c>); a copy gets every serialised field, with references into the

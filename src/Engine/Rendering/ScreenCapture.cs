@@ -1,5 +1,9 @@
 namespace Engine.Rendering;
 
+/// <remarks>
+/// <c>captureAtEndOfFrame(path, area?)</c> is an <c>AsyncOperation</c> that fails
+/// without a window; from a routine, <c>captureNow</c> after <c>Wait.endOfFrame</c>.
+/// </remarks>
 /// <summary>
 /// Writes the drawn frame (or a rectangle of it) to PNG at the end of a frame. Areas are screen pixels,
 /// origin bottom-left, y up, like every engine screen point.

@@ -90,6 +90,12 @@ public sealed class Canvas : Component
     }
 }
 
+/// <remarks>
+/// The game's reference resolution is 750 × 1334, matching height by default;
+/// <c>Canvas.scaleFactor</c> turns canvas units into pixels. Engine screen points are pixels from
+/// the bottom-left, y up; <c>IRenderBackend</c> works top-left, y down, and only the render
+/// systems convert.
+/// </remarks>
 /// <summary>Scales a canvas from a reference resolution to the window, matching width (0), height (1) or between.</summary>
 public sealed class CanvasScaler : Component
 {

@@ -61,6 +61,11 @@ public struct SpriteState
     public Sprite? highlightedSprite, pressedSprite, selectedSprite, disabledSprite;
 }
 
+/// <remarks>
+/// Transitions: ColorTint through <c>Graphic.tint</c> (multiplied at draw time) or SpriteSwap on
+/// an <c>Image</c>. <c>onClick</c> is a <c>UiEvent</c> bound in code:
+/// layouts carry no click lists.
+/// </remarks>
 /// <summary>
 /// A button: reacts to the primary button only, shows its state on a target graphic (colour tint or sprite
 /// swap), and fires <see cref="onClick"/> on a tap while active and interactable. Interactable also asks

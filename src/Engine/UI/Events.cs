@@ -53,6 +53,11 @@ public sealed class PointerEventData
     public override string ToString() => $"PointerEventData(button {button}, at {position}, press {pressTarget?.name ?? "-"}, drag {dragTarget?.name ?? "-"})";
 }
 
+/// <remarks>
+/// <c>send&lt;T&gt;</c> calls every handler on one object;
+/// <c>findHandler&lt;T&gt;</c> walks up to the nearest object that has one, and bubbling
+/// stops there.
+/// </remarks>
 /// <summary>Sends pointer notifications: to every handler on one object, and finds the nearest object that handles one.</summary>
 public static class Dispatch
 {
@@ -94,6 +99,17 @@ public static class Dispatch
     }
 }
 
+/// <remarks>
+/// One per runtime (<c>EventSystem.current</c>). Sequence: press →
+/// <c>onPointerPressed</c> (or the nearest tap handler becomes the press target) →
+/// <c>onDragPrepared</c> on the nearest drag handler; past 10 px <c>onDragBegun</c>,
+/// then <c>onPointerReleased</c> to a press target other than the drag handler (no tap any more),
+/// then <c>onDragged</c>; release → <c>onPointerReleased</c>,
+/// <c>onPointerTapped</c> if still eligible and the press target is the tap handler under the
+/// pointer, <c>onDragEnded</c>. Enter and exit follow the hovered chain; the wheel goes to the
+/// nearest scroll handler. A press outside the selected object clears the selection
+/// (<c>IDeselectedHandler</c>).
+/// </remarks>
 /// <summary>
 /// Turns the pointer into UI notifications each frame (in the input phase): press, drag with a threshold,
 /// release, tap, enter/exit and the wheel. The mouse stands in for touch; on a desktop, enter and exit fire

@@ -66,6 +66,13 @@ public sealed class Material
     public Material(string name, string shader = "default") { this.name = name; this.shader = shader; }
 }
 
+/// <remarks>
+/// The mesh is rebuilt in the <c>Mesh</c> phase after <c>markMeshDirty()</c> or a
+/// change of the rect's size. UVs use v = 0 at the bottom of the texture. Colour is baked into the vertices;
+/// <c>tint</c> (the buttons' colour transition) and canvas-group alpha are applied at draw time,
+/// so <c>color</c> stays as set. Draw order: world first, then root canvases (active scene's,
+/// then the kept ones) by sort order, then creation; in a canvas, tree pre-order.
+/// </remarks>
 /// <summary>
 /// Base of everything drawn on a canvas. Builds its mesh in <see cref="onFillMesh"/> when dirty, then
 /// lets each enabled <see cref="MeshEffect"/> on the object edit the triangle stream, in component order.

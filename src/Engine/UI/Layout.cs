@@ -250,6 +250,10 @@ public sealed class FitToPreferred : Component, ILayoutController
     }
 }
 
+/// <remarks>
+/// A stack that controls a child's size takes the child's preferred size (0 without one); otherwise the child
+/// keeps its size.
+/// </remarks>
 /// <summary>
 /// Rebuilds layouts before drawing: a changed text, hint or stack marks the outermost layout root above it,
 /// and the layout phase rebuilds each marked root (across, then down). Stacks whose children or size

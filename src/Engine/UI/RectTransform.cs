@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Engine.UI;
 
+/// <remarks>
+/// Its <c>localPosition</c> is derived from the anchors (the kernel's is virtual for this);
+/// <c>rect</c> is local, relative to the pivot;
+/// <c>getLocalCorners</c>/<c>getWorldCorners</c> give bottom-left, top-left,
+/// top-right, bottom-right. <c>UiBuilder</c> and <c>placeTopLeft(pos, size)</c> build
+/// trees in code; adding a <c>Graphic</c> turns a plain transform into a rect one.
+/// </remarks>
 /// <summary>
 /// A transform for UI: a rectangle placed by anchors in the parent's rectangle. Units are canvas units,
 /// y up. Size = (anchorMax − anchorMin) × parent size + sizeDelta; the pivot sits at the anchor

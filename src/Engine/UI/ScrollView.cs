@@ -4,6 +4,10 @@ namespace Engine.UI;
 
 public enum MovementType { Free, Elastic, Clamped }
 
+/// <remarks>
+/// <c>movementType</c> Free, Elastic or Clamped; <c>normalizedPosition</c> has y = 1
+/// at the top; a drag starts where it passes the threshold, so the content does not jump.
+/// </remarks>
 /// <summary>
 /// Scrolls a content rectangle inside a viewport (clip it with a <see cref="RectMask"/>): drags move it one to
 /// one in canvas units, elastic movement rubber-bands past the edges and springs back, inertia keeps it going

@@ -5,6 +5,10 @@ namespace Engine.UI;
 /// <summary>One graphic under a point: the graphic, its root canvas and its place in draw order across canvases.</summary>
 public readonly record struct TouchHit(Graphic graphic, Canvas canvas, int depth);
 
+/// <remarks>
+/// <c>hitTest(point)</c> gives the topmost hit, <c>hitTestAll(point, list)</c> all of
+/// them. <c>CanvasGroup.isInteractable(t)</c> is what buttons ask.
+/// </remarks>
 /// <summary>
 /// Finds what a touch lands on, per canvas (disable it to make its canvas ignore touches). A hit is an
 /// active, enabled graphic with <see cref="Graphic.raycastTarget"/> whose rectangle holds the point, inside

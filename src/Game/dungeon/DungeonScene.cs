@@ -15,6 +15,21 @@ namespace Game.Dungeon;
 /// The dungeon "scenes:Dungeon": one quest of one dungeon, round by round, with battles against one enemy
 /// at a time, chests, scripted events, tutorials and, when an event names it, the ending.
 /// </summary>
+/// <remarks>
+/// Asked for with <c>DungeonScene.Param(dungeon, quest)</c>; without a parameter it resumes the data manager's
+/// suspended quest, and with neither it saves nothing and asks for the world map. Loaded outside a game (no
+/// initialised data manager, no parameter: layout checks, gallery pages) it stays an idle layout. While it runs
+/// it is <c>BattleStage.current</c> (cleared on destroy) and registers <c>BattleStage.tables</c> and
+/// <c>PlatformServices.quests</c>.
+/// Each frame, outside a scene change: the scene's job queue, the transition queue, the state machine only while
+/// that queue is empty, then a pending event music. One turn runs PlayerUpdate → PlayerAction → PlayerFight or
+/// ItemEffect → EnemyUpdate → EnemyAction; a round ends in EnemyAction (enemy gone) or Treasure, raising the
+/// progress once, then Move or the round's post-event. States that wait do nothing while the job queue holds jobs.
+/// Saves: a new quest at set-up (every quest type); Move when it begins a round other than the one this visit began
+/// at, except in the opening and tutorial quests (so a round with a pre-event saves before and after it); leaving
+/// (<see cref="onExitDungeon"/>). A restart resumes at the start of the saved round. The escape takes its penalty
+/// before leaving, a defeat after its dialog; a return chosen in a battle result pays nothing.
+/// </remarks>
 public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBattleStage
 {
     /// <summary>The dungeon's parameter: the dungeon whose scenery frames the quest, and the quest to play.</summary>

@@ -7,6 +7,11 @@ using Game.Model;
 namespace Game.Dungeon;
 
 /// <summary>The base of the short-lived pictures of the battle's effect layer.</summary>
+/// <remarks>
+/// The moving ones (<c>NumberMoveEffect</c>, <c>NumberBlownEffect</c>, <c>LuckyEffect</c>) move their local position
+/// and fade their canvas group on smoothed time, and destroy their object on the frame their elapsed time passes the
+/// duration, without a last move; a text or group field left empty is taken from the object at creation.
+/// </remarks>
 public abstract class AbstractUIEffect : Component
 {
     protected override void onCreated() { }

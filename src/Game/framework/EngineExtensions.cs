@@ -4,6 +4,14 @@ using Engine.UI;
 
 namespace Game.Framework;
 
+/// <remarks>
+/// The game's helpers over the engine types live in this file: <c>getChildren</c>,
+/// <c>destroyChildren(Immediate)</c>, <c>getNearestCanvas</c>,
+/// <c>getRootCanvas</c>, <c>getComponentsInChildrenWithoutSelf</c>,
+/// <c>calcOrthographicWidthHalf</c>, <c>getAlpha</c>/<c>setAlpha</c>,
+/// <c>flipHorizontal</c>/<c>flipVertical</c>,
+/// <c>PointerEventData.copy()</c>.
+/// </remarks>
 /// <summary>Children of a scene node.</summary>
 public static class TransformExtension
 {

@@ -8,6 +8,10 @@ using System.Text.Json.Serialization.Metadata;
 
 namespace Game.Framework;
 
+/// <remarks>
+/// Sets, linked lists and dictionaries that go into a document are the <c>Serializable*</c>
+/// containers, written as <c>{"_entries":[…]}</c>.
+/// </remarks>
 /// <summary>
 /// The one JSON form of the game (save documents, data assets). A game record is written as an object of
 /// its serialised fields: public instance fields (not read-only, not marked <see cref="NonSerializedAttribute"/>

@@ -8,6 +8,10 @@ namespace Game.Framework;
 /// new object "[Singleton] " + full type name for it; the manager's object survives scene loads.
 /// <see cref="destroy"/> drops the registration so the next access builds a fresh manager.
 /// </summary>
+/// <remarks>
+/// The static <c>destroy()</c> hides the component's own; a manager destroyed any other way logs an error and is
+/// not made again in that run.
+/// </remarks>
 public abstract class SingletonGameObject<T> : Component where T : SingletonGameObject<T>, new()
 {
     // Registration state lives per runtime, so test hosts running side by side never share a manager.

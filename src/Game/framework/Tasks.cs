@@ -18,6 +18,10 @@ public enum TaskResult
     Finished = 1,
 }
 
+/// <remarks>
+/// Outside this namespace the name clashes with <c>System.Threading.Tasks.Task</c>: add
+/// <c>using Task = Game.Framework.Task;</c>. <c>WaitTask</c> waits on scaled time.
+/// </remarks>
 /// <summary>
 /// A job of three callbacks: a start action, a per-frame function and an end action. Start, the first
 /// call of the function and end can all run within one <see cref="update"/>.

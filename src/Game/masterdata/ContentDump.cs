@@ -7,6 +7,11 @@ using Game.Platform;
 
 namespace Game.MasterData;
 
+/// <remarks>
+/// <c>withTables</c> is the headless load the dump commands (<c>--bench
+/// dump-quests</c>, <c>--bench dump-script</c>) use; side quests are listed before the
+/// quest that carries on to the ending.
+/// </remarks>
 /// <summary>
 /// Readable listings of the loaded content, for the writers: the quest chain in the order a player meets
 /// it with the enemies and the expected growth per quest and the shop's stages (<see cref="dumpQuests"/>),

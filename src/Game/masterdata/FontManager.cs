@@ -5,6 +5,12 @@ using Game.Platform;
 
 namespace Game.MasterData;
 
+/// <remarks>
+/// <c>getAlternativeFont(authoredName)</c>: none in Japanese (the authored font stays), the
+/// per-language resource in Chinese, else <c>systemFont</c>; with
+/// <c>I18N.forceSystemFont</c> always <c>systemFont</c> ("Arial.ttf" is only its
+/// key). <c>clear()</c> empties the cache.
+/// </remarks>
 /// <summary>
 /// Replaces the fonts authored into screen layouts: by the per-language font under
 /// "Fonts/&lt;language code&gt;/&lt;authored name&gt;" while a Chinese language runs, or by the system font when

@@ -36,6 +36,14 @@ public interface IMasterDataLookup
     IProgressView? progress { get; }
 }
 
+/// <remarks>
+/// <c>current</c> is an <c>IMasterDataLookup</c>, empty until the data manager sets
+/// itself there (a fixture in tests); records join other tables by key through it, and read the player's
+/// progress through its <c>progress</c> (<c>IProgressView</c>, which the progress
+/// record implements). Answers that depend on progress (<c>appeared</c>,
+/// <c>completed</c>, <c>available</c>, <c>sold</c>) are read at each
+/// call.
+/// </remarks>
 /// <summary>Where the records find the tables of the running game (one per runtime).</summary>
 public static class MasterDataLookup
 {
@@ -74,6 +82,10 @@ public static class MasterDataLookup
     }
 }
 
+/// <remarks>
+/// <c>tryGetEnum</c> parses a cell whenever its column exists, an empty cell included, since some
+/// columns give an empty cell a meaning of its own.
+/// </remarks>
 /// <summary>Cell readers beside the base record's: enumeration cells and column-group helpers.</summary>
 public static class MasterCells
 {

@@ -5,6 +5,12 @@ using Game.Platform;
 
 namespace Game.MasterData;
 
+/// <remarks>
+/// <c>loadFromCsv&lt;R, I&gt;</c> / <c>loadAllFromCsv&lt;R, I&gt;</c>
+/// return the routine; <c>runToEnd</c> drains one at once. Texts come from an
+/// <c>ITextAssetSource</c> by resource path (<c>FileTextAssetSource</c> reads a
+/// content folder, <c>ResourceTextAssetSource</c> the resource store).
+/// </remarks>
 /// <summary>
 /// Reads master tables into records. Each load is a routine: stepping it parses until the next pause
 /// or to the end. It looks at a monotonic clock after every <see cref="parseRowsUnit"/> rows and pauses

@@ -56,6 +56,14 @@ public static class MasterDataLanguage
     public static string activeLanguageCode => I18N.applicationLanguageCode;
 }
 
+/// <remarks>
+/// A record has a nested <c>Indexes : AbstractMasterDataIndexes</c> (the column positions) and
+/// reads its cells with <c>tryGetText/Int/Uint/Float/Bool</c>,
+/// <c>tryGetLocalizedText</c> and <c>getRequiredCell</c>; a broken table surfaces as
+/// <c>MasterDataLoadException</c> naming table, line, column and cell. A new table: a record
+/// class here, its path in <c>ResourcePath.MasterData</c> and its step in the data manager's load
+/// order (<c>DataManagerTables.cs</c>).
+/// </remarks>
 /// <summary>
 /// Base of every master record. A record sets its defaults in its constructor and <see cref="setup"/>
 /// overwrites the fields whose cells are present. The static cell readers leave the value alone for an

@@ -16,6 +16,11 @@ public interface IItemBattleContext
     bool enemyHasStatusEffect(StatusEffectType type);
 }
 
+/// <remarks>
+/// How item objects reach a running battle: <c>current</c> (an <c>IItemBattleContext</c>: the player's
+/// <c>OrbContainer</c>, whether the enemy suffers an effect) is set with <c>BattleStage.current</c>; there is
+/// none outside the dungeon, so items that need orbs are unavailable there.
+/// </remarks>
 public static class ItemBattleContext
 {
     sealed class Holder { public IItemBattleContext? context; }

@@ -619,6 +619,11 @@ public sealed class UnidentifiedItem : AbstractPortableItem
     }
 }
 
+/// <remarks>
+/// One item class per <c>ItemType</c> (in this file); <c>UnidentifiedItem</c> wraps a blank row. A new item
+/// kind: its <c>ItemType</c>, its class here with its effect (<c>createTaskOnUse</c>), and its case in this
+/// factory; <c>ItemData</c> is the transient value screens pass around.
+/// </remarks>
 /// <summary>Turns keys into item rows and rows into item objects.</summary>
 public static class ItemFactory
 {

@@ -5,6 +5,11 @@ using Game.MasterData;
 
 namespace Game.Model;
 
+/// <remarks>
+/// Reading a save drops what the tables no longer know and brings values the game cannot use into range
+/// (money cap, level 1–99, bag level 1–4, orb ring shape, per-element arrays, zero-piece stacks, impossible
+/// times). <c>createNewGame(defaults, presets)</c> makes a new game's record.
+/// </remarks>
 /// <summary>
 /// The player's progress record, the main record of the save file: names per language, money, level
 /// and experience, the last pay statement, the bag's capacity level, the bag and the box, completed

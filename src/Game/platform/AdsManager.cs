@@ -7,6 +7,15 @@ namespace Game.Platform;
 /// <summary>The ad networks, in the order the rotation walks them. Member names are stored as preferences.</summary>
 public enum ServiceType { Invalid = 0, BrevixAds = 1, Pellam = 2 }
 
+/// <remarks>
+/// Made by <c>AdsManager.Initialize()</c> on the object "AdsManager", kept across scenes. It
+/// shows a video through <c>ServiceType.BrevixAds</c> (the engine ad service,
+/// <c>IEngineAdService</c>) or <c>ServiceType.Pellam</c> (a plug-in,
+/// <c>IPellamPlugin</c>, that sends text messages to its listener), rotating by the preference
+/// "LastAdsServiceType". Screens call <c>this.showRewardedAd(count =&gt; …)</c>
+/// (<c>SceneExtension</c>); false means no ad, show the error. Input and sound always come back;
+/// the callback runs only while the requesting component is alive.
+/// </remarks>
 /// <summary>
 /// The rewarded-video service: shows one video at a time through one of the two networks, counts the
 /// rewards they report and remembers which network showed the last ad, so that the next request starts

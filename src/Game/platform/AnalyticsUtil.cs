@@ -72,6 +72,10 @@ public sealed class LocalAnalyticsSink : IAnalyticsService
     }
 }
 
+/// <remarks>
+/// Events go to <c>AnalyticsUtil.service</c>; on the desktop,
+/// <c>LocalAnalyticsSink</c>.
+/// </remarks>
 /// <summary>
 /// The game's analytics events: a video prize received and the outcomes of a quest. Events about quests
 /// that must not be counted (opening and debug quests, unknown or empty keys) and prizes of no known

@@ -175,6 +175,11 @@ public static class Utility
     public static string GetPlatformName() => "Desktop";
 }
 
+/// <remarks>
+/// The manifest is <c>Desktop</c> (<c>Utility.GetPlatformName()</c>); active variants
+/// are language codes in lower case; <c>RemapVariantName</c> picks the best active variant, else
+/// the first listed with a warning.
+/// </remarks>
 /// <summary>
 /// Opens the resource archives packaged with the game: with their dependencies, in the variant the
 /// active variants prefer, counting references; loads assets and scenes from them at once or over frames.

@@ -8,6 +8,12 @@ namespace Game.Platform;
 /// <summary>How a simulated ad network behaves: it shows its video, has none ready, or fails when asked to show.</summary>
 public enum SimulatedNetworkState { Ready, Unready, Failing }
 
+/// <remarks>
+/// Set by <c>--ads video=SECONDS,brevix=ready|unready|failing,pellam=…,offline</c>: the length (5
+/// s; tests use 0) and the error paths. Both desktop networks play <c>HouseVideoOverlay</c>; the
+/// first reports finished, skipped or failed, the second sends the plug-in's messages. <c>--gallery
+/// ads</c> shows it.
+/// </remarks>
 /// <summary>
 /// The switches of the desktop ad networks: how long the house video runs, whether each network has a
 /// video ready or fails, and whether the network is reachable at all. Read at every request, so a change

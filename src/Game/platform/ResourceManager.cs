@@ -8,6 +8,20 @@ using Game.Platform.Archives;
 
 namespace Game.Platform;
 
+/// <remarks>
+/// <c>load&lt;T&gt;(path, caching)</c>, <c>instantiate&lt;T&gt;</c>,
+/// <c>loadAsync&lt;T&gt;</c> (a <c>Result&lt;T&gt;</c> a routine can
+/// yield), <c>loadAll&lt;T&gt;(folder, caching)</c>, and
+/// <c>get</c>/<c>pop</c>/<c>cache</c>/<c>unload</c>/<c>clear</c>.
+/// The cache key strips the archive variant ("locale.ja:x" is found as "locale:x"). Asking for a component
+/// type gives the template root's component; one type per path (a cached object of another type is a cast
+/// error). A missing resource, archive or entry gives none, and waiting never hangs:
+/// <c>clear()</c> ends queued requests with none, a restart of the archive manager
+/// (<c>resetArchiveManager()</c>) ends operations in flight with none, and an archive load
+/// without a manifest or for an archive that cannot open ends with none and a logged error.
+/// <c>isReadyArchiveManager</c> is false during a restart, and true also when the manifest failed
+/// (that is logged).
+/// </remarks>
 /// <summary>
 /// Loads every resource by its united path: built-in resources for a plain path, archive entries for
 /// "archive:path". Loads at once or through two loaders (further requests wait in a first-in first-out

@@ -35,6 +35,14 @@ public sealed class UnitedPath
     public override string ToString() => _group == null ? _path : _group + separator + _path;
 }
 
+/// <remarks>
+/// Game code names resources through <c>getPath(enumValue)</c> or the sprite helpers: a plain
+/// path is built in, <c>archive:Entry/Path.ext</c> (optionally
+/// <c>archive.variant:</c>) an archive entry (<c>UnitedPath.from</c>).
+/// <c>Archive.localeVariant</c> is the locale archive in the running language. A new dialog gets
+/// its member in <c>Dialog</c>, its template under that name in commons'
+/// <c>Prefabs/UIs/Dialogs/</c>.
+/// </remarks>
 /// <summary>The path tables: every master table, reference table, shared template, dialog, cut-in, effect, music clip and sound effect by its enumeration value.</summary>
 public static class ResourcePath
 {

@@ -5,6 +5,11 @@ using Game.Presentation;
 
 namespace Game.Platform;
 
+/// <remarks>
+/// <c>loadMinimum()</c>: sound effects, dialog background, effects.
+/// <c>loadCommon(isAsync)</c>: event character, dialogs, cut-ins; a routine that ends after the
+/// last load.
+/// </remarks>
 /// <summary>Fills the resource cache ahead of play: the minimum set every scene needs and the common set of the game scenes.</summary>
 public static class ResourceUtil
 {

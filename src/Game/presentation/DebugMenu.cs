@@ -88,6 +88,10 @@ public class DebugMenuItemCell : AbstractDataCell<AbstractDebugMenuItemData>
 /// <summary>The menu's list of rows.</summary>
 public class DebugMenuItemScrollView : AbstractSavingScrollView<AbstractDebugMenuItemData, DebugMenuItemCell> { }
 
+/// <remarks>
+/// <c>DebugMenuItemGroupData</c> / <c>DebugMenuItemData</c> build the tree; <c>setup(new Param(root))</c>
+/// shows it, over the recycling list <c>DebugMenuItemScrollView</c>.
+/// </remarks>
 /// <summary>
 /// The developers' menu. Deciding a group descends into it, deciding an item runs it (and closes the menu
 /// when it answers true); OK goes back up one level, or closes the menu at the top. The shown group's

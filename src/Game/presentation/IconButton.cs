@@ -4,6 +4,10 @@ using Engine.UI;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// <c>_holdable</c> with <c>_repeatable</c> also fires a hold at the press. Its notifications are C# events
+/// (<c>actionOnSelect += …</c>).
+/// </remarks>
 /// <summary>
 /// The game's own pointer button, the base of every list cell. It times presses itself: a press held for
 /// <c>_holdTriggerDelay</c> becomes a hold, and a hold fires again every <c>_repeatInterval</c> (game

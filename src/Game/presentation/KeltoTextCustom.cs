@@ -6,6 +6,15 @@ using Game.MasterData;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// <c>outlineType = OUTLINE</c> keeps one outline on the object (<c>divisions</c> copies of the triangle
+/// stream on a circle from 45°, in <c>effectColor</c>, the text itself drawn last; thickness = outline
+/// thickness × font size × 0.1); <c>NONE</c> removes it. The bitmap layout puts <c>kerning</c> after each
+/// glyph and answers <c>preferredWidth/Height</c> from the glyph table; its material is <c>bitmapMaterial</c>
+/// (<c>BitmapTextShader</c>, drawn by a backend that implements <c>IShadedRenderBackend</c>). At creation the
+/// text takes <c>FontManager.getAlternativeFont</c> of its font's name (a rasterised face; the bitmap
+/// material is then dropped).
+/// </remarks>
 /// <summary>
 /// The game's text. With a rasterised font (or none) the UI kit's text lays it out and an outline is a
 /// <see cref="KeltoOutlineCustom"/> on the object. With a <see cref="BitmapFont"/> it lays the text out

@@ -6,6 +6,11 @@ using Engine.UI;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// The layout helpers of this file (<c>ScalerByAspectRatio</c>, <c>ScaledRectTransformAdjuster</c>,
+/// <c>NameText</c>, <c>ColorSync</c>, <c>NativeSizeSetter</c>, <c>RaycastTarget</c>) leave the object alone
+/// at a zero size or scale.
+/// </remarks>
 /// <summary>
 /// Scales an object uniformly so that a layout designed for one aspect ratio fills the camera's view, up to a
 /// largest aspect ratio; a dungeon object is also lowered as it grows. Sizes with a zero height leave it alone.

@@ -4,6 +4,11 @@ using Engine.UI;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// Two of them are children of the scene manager: <c>Prefabs/Overlay</c> (the transition, sort order 1001,
+/// starts opaque, 0.5 s) and <c>Prefabs/GrayOverlay</c> (the game-wide <c>interactable</c> switch, 1000, 0.2
+/// s to half black).
+/// </remarks>
 /// <summary>A full-screen canvas with a colour fade over the whole screen and a switch that makes it swallow touches.</summary>
 public sealed class Overlay : Component
 {

@@ -5,6 +5,12 @@ using Engine.UI;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// The cell template has equal vertical anchors (its <c>sizeDelta.y</c> is the row height). A row pitch
+/// (height + spacing) that is not positive is refused with an error naming the template (<c>refused</c>);
+/// every loop is bounded. <c>sort</c> reorders the display, <c>refresh</c> re-filters in data order.
+/// <c>--gallery lists</c> shows one; <c>--bench recycling</c> times it.
+/// </remarks>
 /// <summary>
 /// A recycling vertical list for long, filtered and sortable data. Every row is as high as the cell
 /// template, rows are <c>_spacing</c> apart, and cells exist only for rows that have met the visible band;

@@ -80,6 +80,14 @@ public abstract class AbstractScene<Param> : AbstractScene where Param : Abstrac
     public override void onReceiveParam(AbstractSceneParam? param) => base.param = param;
 }
 
+/// <remarks>
+/// The parameter (<c>param</c>, typed in <c>AbstractScene&lt;P&gt;</c> / <c>AbstractGameScene&lt;P&gt;</c>)
+/// is there before any code after <c>base.onCreated()</c> and before <c>onStarted</c>. React to taps only
+/// while <c>checkInteractable()</c>, which is false until the initialisation routine has finished (resumed
+/// whole after a deactivation). <c>processOnStartGame</c> asks the data manager through <c>IGameSceneData</c>
+/// (<c>IStartProgress</c>, <c>IOpeningQuest</c>), registered per run with <c>GameSceneData.register</c>;
+/// until then a stand-in answers (no suspended quest, a new <c>PlayData</c>, no opening quest).
+/// </remarks>
 /// <summary>
 /// The base of the title, town, world-map and dungeon scenes: common resources at creation, and an
 /// initialisation routine (one frame, then <see cref="initialize"/>) that input waits for.

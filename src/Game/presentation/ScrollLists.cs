@@ -7,6 +7,12 @@ using Game.Platform;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// <c>AbstractScrollView&lt;Cell&gt;</c> makes cells from <c>cellPrefab</c> under the content, keeps the
+/// selection exclusive and plays <c>Common_Select</c> on select and unselect; <c>AbstractScrollView&lt;Data,
+/// Cell&gt;</c> makes one cell per matching item (<c>refresh</c>). A selectable cell's flag lives in its
+/// <c>AbstractSelectableCellData</c>, so it outlives the cell. Scroll sound: <c>Common_Scroll</c>.
+/// </remarks>
 /// <summary>
 /// A screen part wrapping one scroll view: it can put the content back to its start, and it plays the
 /// scroll sound while the content moves (once per <see cref="distance"/> units, at most once per

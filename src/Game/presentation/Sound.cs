@@ -62,6 +62,13 @@ public sealed class SoundManager : SingletonGameObject<SoundManager>, ISoundMute
     public void setMute(bool mute, float fadeDuration) => player.setMute(mute, fadeDuration);
 }
 
+/// <remarks>
+/// Built from <c>Prefabs/SoundPlayer</c>: two music channels, eight effect sources. It schedules an intro 0.1
+/// s ahead on the audio clock and its loop at the intro's end, fades a replaced track out over 0.2 s on its
+/// channel while the next starts on an idle one, ignores a request for the track the current channel holds
+/// (clip identity), and drops an effect when every source is busy or when the same clip started on a busy
+/// source less than 0.1 s ago. Mute blends the engine mixer's "Snapshot" and "Mute".
+/// </remarks>
 /// <summary>
 /// The audio side of the sound manager: the mixer whose snapshots mute, the music channels and the
 /// effect pool, all given by its template.

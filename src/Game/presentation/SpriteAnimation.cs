@@ -32,6 +32,9 @@ public sealed class SpriteAnimationData : DataAsset
     public Pattern[] patterns => _patterns;
 }
 
+/// <remarks>
+/// Durations that are not positive count as 0.
+/// </remarks>
 /// <summary>
 /// Plays a <see cref="SpriteAnimationData"/> on a sprite renderer by the smoothed frame time × speed. Long
 /// frames skip patterns, the time left over carries into the next one, and the renderer is written only

@@ -9,6 +9,16 @@ using Game.MasterData;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// <c>width</c>/<c>height</c> are the size delta; <c>top</c>/<c>bottom</c>/<c>left</c>/<c>right</c> are the
+/// anchored position plus the corner offset, and setting one moves the part so that edge lands on the point.
+/// <c>uiRoot</c> is the current scene's (<c>SceneUI</c>; throws without a scene). <c>openDialog(factory)</c>
+/// keeps at most one live dialog per part, forgotten once its closed callbacks ran. Build child UI in
+/// <c>onConstructUI</c> (run by <c>onCreated</c>) with a <c>UIConstructor&lt;T&gt;</c> kept in the part's
+/// data (<c>{ "_root": {ref}, "_prefab": {asset, as} }</c>; <c>construct()</c> builds once, <c>destruct()</c>
+/// clears the root). <c>UIParts</c> shows and hides by activation. Layouts built in code set the serialised
+/// fields through public setters, on an inactive object when the creation step reads them.
+/// </remarks>
 /// <summary>
 /// The base of every piece of the game's screens: cached rectangle with size and edge helpers, the scene's
 /// UI root, the locale texts, delayed actions, the construct/destruct hooks where a part builds its child

@@ -7,6 +7,10 @@ using Task = Game.Framework.Task;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// <c>open/close(skipAnimation, forced)</c> run <c>onOpening → onOpen (task) → onOpened</c> and <c>onClosing
+/// → onClose (task) → onClosed</c>.
+/// </remarks>
 /// <summary>
 /// Opens and closes a whole screen area through a fixed sequence of hooks run on its own task queue. From
 /// the start of an open or close until its end the canvas group takes no touches; a closed controller's

@@ -5,6 +5,16 @@ using Game.Platform;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// One per scene, named by the scene component's <c>_uiRoot</c>; holds <c>_canvas</c>, <c>_canvasGroup</c>,
+/// <c>_controller</c>, <c>_dialogRoot</c>, <c>_uiEffectRoot</c>, <c>_cutInRoot</c>. Open a dialog with
+/// <c>createDialog&lt;T&gt;(ResourcePath.Dialog.X)</c> (or a path or a template), or <c>showInformation</c> /
+/// <c>showYesNoDialog(title, message)</c>; add <c>actionOnOk</c> / <c>actionOnYes</c> / <c>actionOnNo</c>
+/// (the last answer decides whether the press closes) and <c>actionOnClosed</c>. A dialog takes touches only
+/// while fully open; override <c>onClosing()</c> to veto a non-forced close and <c>onSetupUI()</c> to finish
+/// the UI. <c>hasDialogs</c> skips destroyed dialogs. Texts left without a font get the system face when the
+/// dialog is made (<c>UIFonts</c>).
+/// </remarks>
 /// <summary>
 /// The root of a scene's UI: its canvas, the parents of dialogs, UI effects and cut-ins, the scene's screen
 /// controller, and the dialogs created through it that have not finished closing (oldest first).

@@ -21,6 +21,9 @@ public static class UISound
 /// faces are fetched at set-up, not shipped in the content tree). Without the faces, or in a run without a
 /// window backend, texts stay as they are.
 /// </summary>
+/// <remarks>
+/// Call <c>fillMissing</c> on a part made outside a dialog (cells made after their dialog, code-built pages).
+/// </remarks>
 public static class UIFonts
 {
     public static void fillMissing(GameObject root)

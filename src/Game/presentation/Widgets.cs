@@ -11,6 +11,9 @@ using Game.Platform;
 
 namespace Game.Presentation;
 
+/// <remarks>
+/// A new slide or a skip of a page replaces the running slide, and an exit never hides the current page.
+/// </remarks>
 /// <summary>
 /// A stack of pages in one area. A push slides the current page out to the left and the new one in from the
 /// right over <c>_duration</c> (smoothed time); a pop does the reverse. The area's contents take no pointer
@@ -286,6 +289,9 @@ public class CategoryTab : Component
     }
 }
 
+/// <remarks>
+/// <c>setup(categories)</c>, <c>setCategory</c>, <c>actionOnChanged</c>; a tap plays <c>Common_Decide</c>.
+/// </remarks>
 /// <summary>A row of category tabs made from a template; exactly one looks selected, and the group reports the chosen category.</summary>
 public class CategoryTabGroup : Component
 {
@@ -331,6 +337,9 @@ public class CategoryTabGroup : Component
     }
 }
 
+/// <remarks>
+/// A duration of 0 shows the target at once.
+/// </remarks>
 /// <summary>An image whose fill shows a value in 0..1, easing from the shown value to a new one over <c>_duration</c> (smoothed time).</summary>
 public class Gauge : Component
 {

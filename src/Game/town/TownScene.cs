@@ -25,6 +25,13 @@ public interface ITownSalary
 /// point), the bank (never open), the town tutorial, and the checks for a due pay statement and new shop
 /// products while the player idles here.
 /// </summary>
+/// <remarks>
+/// On waking it asks <c>processOnStartGame(true)</c>: a suspended quest or an unfinished opening leaves at once,
+/// without fade, and the town skips its start work. Otherwise it starts with the stage's fog and music, the
+/// tutorial layer hidden, the arrival's tutorial moment, the pay statement and new-products checks, the town-event
+/// group, and a routine that repeats the two checks at the end of every frame. Each visit makes its own
+/// <see cref="SalaryCheck"/> over the scene's UI root and controller, registered as <c>SalaryCheck.current</c>.
+/// </remarks>
 public partial class TownScene : AbstractGameScene
 {
     /// <summary>The five town buttons whose interactable flags the tutorial's limits switch.</summary>

@@ -288,6 +288,11 @@ public sealed class WorldMapLink : Component
 
     public Image? image => _image;
 
+    /// <summary>
+    /// Puts the root at the source, the bar's height at the distance over its world x scale, and its rotation at
+    /// (atan2(dy, dx) − π/2)°; 0 when both ends share their x, so a layout has no link whose target lies
+    /// straight below its source.
+    /// </summary>
     public void setup(Transform source, Transform target)
     {
         var d = target.position - source.position;

@@ -13,6 +13,11 @@ namespace Game.Tests.Playthrough;
 /// a defeat, a return from a battle result and a restart in the middle of a quest, to the final quest, its
 /// ending and staff roll and back to the title; checked against the save files at each save point.
 /// </summary>
+/// <remarks>
+/// Run alone with <c>dotnet test tests/Game.Tests --filter "FullyQualifiedName~Playthrough"</c> (about 30 s a
+/// language). <c>PLAYTHROUGH_DEBUG=1</c> prints the bag, money, level and box at each departure and what the
+/// office packed to standard error.
+/// </remarks>
 public class PlaythroughTests
 {
     static readonly Dictionary<string, string> names = new() { ["ja"] = "ミナト", ["zh-Hans"] = "小明", ["zh-Hant"] = "小華" };

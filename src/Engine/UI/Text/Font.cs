@@ -25,6 +25,16 @@ public sealed class FontMissingException : Exception
     public FontMissingException(string message) : base(message) { }
 }
 
+/// <remarks>
+/// <c>atlas(size)</c> is the glyph atlas at a pixel size (line height = size, ascent to descent):
+/// a white texture whose alpha is coverage, made with ASCII and grown on <c>request(text)</c>;
+/// the texture may be replaced by a larger one, <c>version</c> counts changes and texts rebuild.
+/// Glyphs come from an <c>IFontRasterizer</c>: the backend's
+/// <c>RaylibFontRasterizer</c> runs on the CPU, so headless tests get the window's metrics
+/// (<c>Font.defaultRasterizer</c>, set by <c>RaylibHost</c>; tests pass it or a
+/// double). A codepoint the face lacks is logged once and <c>atlas.hasGlyph(cp)</c> answers
+/// false.
+/// </remarks>
 /// <summary>
 /// A TrueType face. Glyphs are rasterised into one atlas per pixel size, holding ASCII and the codepoints
 /// the texts asked for; a new codepoint (a typed name) grows the atlas, so no glyph is left out.
@@ -216,6 +226,11 @@ public sealed class FontAtlas
     }
 }
 
+/// <remarks>
+/// <c>get(japanese | simplifiedChinese | traditionalChinese)</c> loads a face;
+/// <c>checkInstalled()</c> gives the message when they are missing; <c>tryGet</c>
+/// logs and answers null.
+/// </remarks>
 /// <summary>
 /// Where the game's faces live: <c>content/Fonts/downloaded</c> beside the program or in a folder above it
 /// (the set-up fetches them there). Japanese, Simplified and Traditional Chinese each have their face.

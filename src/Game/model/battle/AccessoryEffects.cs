@@ -2,6 +2,11 @@ using Game.MasterData;
 
 namespace Game.Model;
 
+/// <remarks>
+/// Accessory items own one (<c>associatedEffect</c>, <c>hasEnabledEffect</c>, <c>actionOnBroken</c>). A used
+/// barrier item's barrier is marked in the player's record (<c>_itemBarrier</c>), so a resumed quest restores
+/// it instead of the accessory's.
+/// </remarks>
 /// <summary>
 /// A passive effect of an accessory in the bag (or the barrier of a used barrier item, which has no
 /// owner item). Putting it in force changes the player; cancelling undoes that.

@@ -201,6 +201,14 @@ public sealed class BattleReport
     public uint playerHp;
 }
 
+/// <remarks>
+/// <c>run(seed, tables, enemy, bag, policy)</c> plays one battle on a <c>RecordingStage</c> with
+/// <c>HeadlessCharacterView</c> bodies, checks invariants after every step (hit points and shield within
+/// their maxima, alive matches hit points, six-entry element arrays, records and live effects agree, a ring
+/// of at most five, counts) and returns the turn log. <c>SimplePolicy</c> and <c>ScriptedPolicy</c> choose;
+/// <c>ShippedBattleContent</c> reads the shipped tables; <c>BattleRoster.play</c> walks the roster;
+/// <c>--bench battles</c> plays 10,000.
+/// </remarks>
 /// <summary>A seeded battle of the player against one enemy, run turn by turn through the rules.</summary>
 public sealed class BattleDriver : IDisposable
 {

@@ -59,6 +59,15 @@ public interface IBattleTables
     uint defaultLuck { get; }
 }
 
+/// <remarks>
+/// The rules draw nothing: they call <c>IBattleStage</c>, which the dungeon scene implements (fighters,
+/// fades, effects, numbers, cut-ins, sounds). A call that shows an object to wait for answers a job that ends
+/// once the object has gone, and the rules bound every such wait (<c>BoundedWaitTask</c>, 3 s, logged).
+/// Setting <c>current</c> also sets <c>ItemBattleContext.current</c>. <c>tables</c> (<c>IBattleTables</c>:
+/// enemy-action rows, the system row's weakness and reverse corrections and default luck) is registered by
+/// the data manager. Randomness goes through <c>GameRandom</c> only (<c>BattleRandom.range</c> for inclusive
+/// whole ranges), so a seed replays a battle exactly.
+/// </remarks>
 /// <summary>The stage and the tables of the running battle (one per runtime).</summary>
 public static class BattleStage
 {

@@ -78,6 +78,12 @@ public partial class StatusEffectContainer
     }
 }
 
+/// <remarks>
+/// Fifteen kinds (this file), made by <c>StatusEffectFactory</c>; each wraps a <c>StatusEffectLocalData</c>
+/// shared with the container's history. <c>StatusEffectContainer</c> keeps the live effects beside its saved
+/// history and rebuilds them after reading (a repeated type keeps its last record). A new status effect: its
+/// type, its class here, its case in the factory; its <c>spriteName</c> names a field of <c>StatusEffectIconReference</c>, drawn from <c>art/status_icons.txt</c>.
+/// </remarks>
 /// <summary>
 /// A condition on a fighter that lasts a number of its turns. It wraps one saved record, shared with
 /// the container's history.

@@ -34,6 +34,7 @@ public static class StatusEffectSprites
 }
 
 /// <summary>A hit-point gauge whose fill picture changes with the share left.</summary>
+/// <remarks>The picture is that of the smallest entry whose ratio is not below the gauge's value.</remarks>
 public class HpGauge : Gauge
 {
     [Serialized]
@@ -115,6 +116,12 @@ public class StatusEffectIcon : Component
 }
 
 /// <summary>The base of the battle status panels: a bound fighter's gauge and status-effect icons.</summary>
+/// <remarks>
+/// Bind with <c>battleCharacter</c> (or <c>PlayerStatus.player</c> / <c>EnemyStatus.enemy</c>). Every late frame
+/// the panel forgets a destroyed fighter, sets the gauge and shows icons for the effects up to
+/// <c>_maxStatusEffectIconCount</c>; surplus icons leave from the front. The detail button plays the unavailable
+/// sound without a fighter and opens one dialog at a time.
+/// </remarks>
 public abstract class AbstractBattleCharacterStatus : AbstractUIComponent
 {
     [Serialized] Gauge? _hpGauge;

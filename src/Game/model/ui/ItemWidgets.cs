@@ -7,6 +7,10 @@ using Game.Presentation;
 
 namespace Game.Model;
 
+/// <remarks>
+/// <c>ItemSprites.get(key)</c> and <c>StatusEffectSprites.get(name)</c> read the reference tables through the
+/// resource manager; layouts built in code and tests set <c>lookup</c> (per run) instead.
+/// </remarks>
 /// <summary>Item pictures by the sprite key of an item's row.</summary>
 public static class ItemSprites
 {
@@ -35,6 +39,11 @@ public static class ItemSprites
     }
 }
 
+/// <remarks>
+/// Frame by container (default, bag, box); the unidentified picture for unidentified items;
+/// <c>ItemIcon.Constructor</c> builds a cell's icon under a root. <c>OrbIcon</c>: <c>type</c> redraws; the
+/// last set entry of <c>_sprites</c> for the element, hidden without one, native size.
+/// </remarks>
 /// <summary>The item picture on its frame; the frame tells the container the item lies in.</summary>
 public class ItemIcon : AbstractUIComponent
 {
@@ -277,6 +286,11 @@ public interface IItemScrollView
     void onChangeCategory(ItemCategory category);
 }
 
+/// <remarks>
+/// <c>onChangeCategory</c> always scrolls back and refreshes only on a new category (<c>Invalid</c> shows
+/// all). <c>ItemSimpleScrollView</c> sorts identified rows by row id, then unidentified ones.
+/// <c>CommonItemCell</c> redraws every frame and raises <c>actionOnClickDetail</c> from <c>onClickDetail</c>.
+/// </remarks>
 /// <summary>The base of every item list: the category shown filters the rows (<c>Invalid</c> shows all).</summary>
 public abstract class AbstractItemScrollView<Data, Cell> : AbstractSavingScrollView<Data, Cell>, IItemScrollView
     where Cell : AbstractDataCell<Data>
