@@ -89,17 +89,19 @@ public class TextField : Component, IPointerPressedHandler, IPointerTappedHandle
         _blink += Time.unscaledDeltaTime;
         var k = Keyboard.current;
         if (k.wasPressed(Key.Escape)) { text = _original; deactivate(); return; }
+        // the window keeps typed text and keys apart, so within one frame their order is lost: deletions go
+        // first (a player rubs out, then types), Enter last
+        for (int n = k.pressCount(Key.Backspace); n > 0 && _text.Length > 0; n--)
+        {
+            var e = StringInfo.ParseCombiningCharacters(_text);
+            text = _text[..e[^1]];
+        }
         if (k.typed.Length > 0)
         {
             var sb = new StringBuilder(_text);
             foreach (var r in k.typed.EnumerateRunes())
                 if (!Rune.IsControl(r)) sb.Append(r.ToString());
             text = sb.ToString();
-        }
-        for (int n = k.pressCount(Key.Backspace); n > 0 && _text.Length > 0; n--)
-        {
-            var e = StringInfo.ParseCombiningCharacters(_text);
-            text = _text[..e[^1]];
         }
         if (k.wasPressed(Key.Enter)) deactivate();
         placeCaret();
