@@ -48,8 +48,10 @@ public class PlaythroughWindowTests
             run = new PlaythroughRun(dir, SystemLanguage.Japanese, 17, windowRuntime: runtime);
             var r = run;
             // a picture is taken once its moment has held for a few frames (opening fades and slides over)
+            // an icon with its turns left written on it
             static bool statusShown(DungeonScene d) =>
-                d.getComponentsInChildren<StatusEffectIcon>().Any(i => i.gameObject.activeInHierarchy && i.statusEffect != null);
+                d.getComponentsInChildren<StatusEffectIcon>().Any(i => i.gameObject.activeInHierarchy && i.statusEffect != null
+                    && i.countText?.text is { text.Length: > 0, font: not null } count && count.gameObject.activeInHierarchy);
             bool lost = false;
             var pending = new List<(string name, Func<bool> moment)>
             {
@@ -146,8 +148,20 @@ public class PlaythroughWindowTests
             run.playQuest("tu_quest3 lost", sturdy: false);
             Assert.False(run.saved.playData!.isCompletedQuest("tu_quest3"));
             lost = true;
-            // and won on the retry as a player would, with what the lost attempt left in the bag
-            run.act = waiting(choose);
+            // and won on the retry as a player would, with what the lost attempt left in the bag: the quest is about
+            // hindrance, so the fight opens with the poison while the foe has none
+            run.act = waiting(s =>
+            {
+                if (s.enemyBattleCharacter is { alive: true } foe && !foe.hasStatusEffect(StatusEffectType.Poison) && s.itemList is { } list
+                    && list.dataList.FirstOrDefault(d => d is { available: true, battleItem.available: true } && d.item.master?.type == ItemType.Poison) is { } poison)
+                {
+                    s.onClickItem();
+                    list.onChangeCategory(poison.item.master!.category);
+                    var cell = run.scrollTo(list, c => ReferenceEquals(c.data, poison));
+                    if (cell != null) { s.onDecideItem(cell); if (s.hasPendingState) return; }
+                }
+                choose(s);
+            });
             run.depart("tu_quest3");
             run.playQuest("tu_quest3 retried", sturdy: false);
             Assert.True(run.saved.playData!.isCompletedQuest("tu_quest3"), "tu_quest3 on the retry");
