@@ -182,11 +182,7 @@ public abstract class AbstractBattleCharacterStatus : AbstractUIComponent
         int n = effects.Count;
         while (_statusEffectIcons.Count < _maxStatusEffectIconCount && _statusEffectIcons.Count < n
                && _statusEffectPrefab != null && _statusEffectsRoot.isAlive())
-        {
-            var icon = Template.instantiate(_statusEffectPrefab, _statusEffectsRoot)!;
-            UIFonts.fillMissing(icon.gameObject); // made after the scene filled in its fonts: its turn count needs a face
-            _statusEffectIcons.Add(icon);
-        }
+            _statusEffectIcons.Add(Template.instantiate(_statusEffectPrefab, _statusEffectsRoot)!);
         while (n < _statusEffectIcons.Count)
         {
             var first = _statusEffectIcons[0];
