@@ -301,7 +301,9 @@ public sealed class RaylibPointer : IPointerSource
             _raw.Clear();
         }
         _changes.Clear();
-        bool inside = _queried is { } q ? q.X >= 0 && q.Y >= 0 && q.X < RaylibWindow.width && q.Y < RaylibWindow.height : Raylib.IsCursorOnScreen();
+        // a press counts where the window is on the screen, shown and not minimised
+        bool inside = !Raylib.IsWindowHidden() && !Raylib.IsWindowMinimized()
+            && (_queried is { } q ? q.X >= 0 && q.Y >= 0 && q.X < RaylibWindow.width && q.Y < RaylibWindow.height : (bool)Raylib.IsCursorOnScreen());
         foreach (var c in _raw)
         {
             if (c.down == _rawDown[c.button]) continue;

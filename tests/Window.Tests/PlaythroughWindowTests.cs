@@ -98,6 +98,7 @@ public class PlaythroughWindowTests
             // the first battle result after the lost quest (at real hit points) stays until it is pictured
             run.answer = d => d is BattleResultDialog && lost && !taken.ContainsKey("battle-result") ? null : true;
             run.until(() => run.title is { isInitialized: true } && run.settled, "the title");
+            RealInput.keysFollowPointer();
             run.wait(15);
             run.title!.onTapStart();
             run.until(() => run.active == "Dungeon" && run.settled, "the opening", () =>

@@ -14,6 +14,24 @@ namespace Window.Tests;
 /// </summary>
 public static class RealInput
 {
+    [DllImport("libX11.so.6")] static extern int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
+
+    /// <summary>
+    /// Sends keys to the window under the pointer, as a fresh server does: without a window manager the focus
+    /// stays where an earlier window (since closed) left it, and keys would go nowhere.
+    /// </summary>
+    public static void keysFollowPointer()
+    {
+        var d = XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, d);
+        try
+        {
+            XSetInputFocus(d, 1 /* PointerRoot */, 1 /* RevertToPointerRoot */, 0 /* CurrentTime */);
+            XFlush(d);
+        }
+        finally { XCloseDisplay(d); }
+    }
+
     public static void requireTool()
     {
         try { xdotool("version"); }

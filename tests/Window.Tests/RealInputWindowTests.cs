@@ -47,6 +47,7 @@ public class RealInputWindowTests
                 for (int i = 0; i < n; i++) { Thread.Sleep(10); runtime.step(0.05f); }
             }
             steps(3);
+            RealInput.keysFollowPointer();
             body(runtime, canvas, steps);
         }
         finally
@@ -131,6 +132,7 @@ public class RealInputWindowTests
         WindowFixture.runFromTitle("name test", 667, (runtime, title, step) =>
         {
             RealInput.requireTool();
+            RealInput.keysFollowPointer();
             void steps(int n) { for (int i = 0; i < n; i++) { Thread.Sleep(10); step(); } }
             DataManager.rawInstance!.playData.name = "";
             RealInput.click(new Vector2(RaylibWindow.width / 2f, RaylibWindow.height * 0.8f)); // the title's tap to start
