@@ -240,6 +240,8 @@ public class DialogBackground : Component, IPointerPressedHandler
     readonly TaskQueue _taskQueue = new();
 
     bool _pressedWhileOpening;
+    CanvasGroup? _startGroup;
+    float _startAlpha = 1f;
 
     public AbstractDialog? dialog { get => _dialog; set { _dialog = value; _hadDialog |= value != null; } }
     public Image? image => _background;
@@ -252,17 +254,19 @@ public class DialogBackground : Component, IPointerPressedHandler
         // the full-screen tap target on this object
         var button = getComponent<UiButton>();
         if (button.isAlive()) button!.onClick.addListener(onClick);
-        // clear from the moment it exists, as its dialog is hidden: it may be drawn before it starts
-        if (_background.isAlive())
-        {
-            _defaultColor = _background!.color;
-            _background.color = _defaultColor.withAlpha(0f);
-        }
+        // clear from the moment it exists, as its dialog is: it may be drawn before it starts (its colour is left
+        // alone, since whoever made it may still set it before the fade-in starts from it)
+        _startGroup = getComponent<CanvasGroup>() ?? addComponent<CanvasGroup>();
+        _startAlpha = _startGroup.alpha;
+        _startGroup.alpha = 0f;
     }
 
     protected override void onStarted()
     {
+        if (_startGroup.isAlive()) _startGroup!.alpha = _startAlpha;
         if (_closing || !_background.isAlive()) return;
+        _defaultColor = _background!.color;
+        _background.color = _defaultColor.withAlpha(0f);
         var from = _defaultColor;
         _taskQueue.add(fade(a => from.a * a));
     }

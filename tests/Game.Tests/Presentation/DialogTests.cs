@@ -174,7 +174,7 @@ public class DialogOpenCloseTests
         using var probe = f.runtime.addSystem(FramePhase.Mesh, "probe", int.MaxValue, _ =>
         {
             if (maker.made is { } d && d.isAlive())
-                drawn.Add((d.canvasGroup.alpha, d.transform.localScale.X, d.background!.image!.color.a));
+                drawn.Add((d.canvasGroup.alpha, d.transform.localScale.X, d.background!.image!.color.a * CanvasGroup.alphaOf(d.background.transform)));
         });
         maker.make = () => f.root.showInformation("T", "M");
         f.host.step(1);
