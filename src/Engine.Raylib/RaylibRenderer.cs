@@ -45,7 +45,14 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
         _scissor = null;
+        _noticeDrawn = false;
     }
+
+    /// <summary>
+    /// A message drawn over every frame in Raylib's built-in face, which needs no font file: what the
+    /// player must know when the game's own faces are missing and its texts stay blank.
+    /// </summary>
+    public string? notice { get; set; }
 
     public void endFrame()
     {
@@ -53,7 +60,40 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         _inFrame = false;
         RaylibWindow.requireWindow("Drawing");
         if (_scissor != null) { Raylib.EndScissorMode(); _scissor = null; }
+        drawNoticeOnce();
         Raylib.EndDrawing();
+    }
+
+    bool _noticeDrawn;
+
+    // over everything else of the frame, before a capture reads it back so shots show what the player sees
+    void drawNoticeOnce()
+    {
+        if (_noticeDrawn || string.IsNullOrEmpty(notice)) return;
+        _noticeDrawn = true;
+        if (_scissor != null) { Raylib.EndScissorMode(); _scissor = null; }
+        drawNotice(notice);
+    }
+
+    void drawNotice(string text)
+    {
+        int w = Raylib.GetScreenWidth(), size = Math.Max(10, w / 32), margin = size;
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureText(longer, size) > w - 2 * margin) { lines.Add(line); line = word; }
+                else line = longer;
+            }
+            lines.Add(line);
+        }
+        int lineHeight = size + size / 2;
+        Raylib.DrawRectangle(0, margin, w, lines.Count * lineHeight + margin, new Raylib_cs.Color(20, 20, 24, 235));
+        for (int i = 0; i < lines.Count; i++)
+            Raylib.DrawText(lines[i], margin, margin + margin / 2 + i * lineHeight, size, new Raylib_cs.Color(255, 236, 160, 255));
     }
 
     public void fillRect(float x, float y, float width, float height, Engine.Color color)
@@ -197,6 +237,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         requireFrame();
         var full = Path.GetFullPath(pngPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        drawNoticeOnce();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

@@ -538,6 +538,7 @@ public sealed class Runtime
             for (int i = 0; i < _pendingAsync.Count; i++)
             {
                 var op = _pendingAsync[i];
+                if (op.isCancelled) { _pendingAsync.RemoveAt(i--); continue; }
                 if (op.requested >= clock.frame) continue;
                 _pendingAsync.RemoveAt(i--);
                 var ok = swapTo(op.name);

@@ -44,6 +44,16 @@ public class AsyncOperation : IWaitCondition
     public string? error { get; protected internal set; }
     public event Action<AsyncOperation>? completed;
     public bool keepWaiting => !isDone;
+    /// <summary>Whether the operation was withdrawn before it took effect.</summary>
+    public bool isCancelled { get; private set; }
+
+    /// <summary>Withdraws a pending operation: it ends at once, as cancelled, and never takes effect.</summary>
+    public void cancel()
+    {
+        if (isDone) return;
+        isCancelled = true;
+        complete("Cancelled.");
+    }
 
     protected internal void complete(string? error = null)
     {

@@ -19,17 +19,44 @@ public static class Program
         if (options.help) { Console.WriteLine(Options.usage); return 0; }
         if (options.bench != null) return Bench.run(options.bench);
 
-        var roots = string.IsNullOrWhiteSpace(options.dataDir)
-            ? Game.Platform.StorageRoots.forUser(GameInfo.appFolder)
-            : Game.Platform.StorageRoots.under(options.dataDir);
-        Log.openFile(Path.Combine(roots.dataRoot, "logs", "game.log"));
+        if (options.gallery == "list")
+        {
+            foreach (var (name, page) in GalleryPages.all.OrderBy(p => p.Key)) Console.WriteLine($"{name,-12} {page.description}");
+            return 0;
+        }
+
+        // the data folder must take the saves, the preferences and the log, and belong to this game alone
+        Game.Platform.StorageRoots roots;
         try
         {
-            if (options.gallery == "list")
-            {
-                foreach (var (name, page) in GalleryPages.all.OrderBy(p => p.Key)) Console.WriteLine($"{name,-12} {page.description}");
-                return 0;
-            }
+            roots = string.IsNullOrWhiteSpace(options.dataDir)
+                ? Game.Platform.StorageRoots.forUser(GameInfo.appFolder)
+                : Game.Platform.StorageRoots.under(options.dataDir);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"The data folder '{options.dataDir}' cannot be used: {e.Message}");
+            return 4;
+        }
+        if (Game.Platform.DataFolder.problem(roots) is { } folderProblem)
+        {
+            Console.Error.WriteLine(folderProblem);
+            return 4;
+        }
+        using var folderLock = Game.Platform.DataFolder.Lock.take(roots.dataRoot, out var lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 5;
+        }
+        var logFile = Path.Combine(roots.dataRoot, "logs", "game.log");
+        try { Log.openFile(logFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The log file '{logFile}' cannot be written ({e.Message}); the game runs without it.");
+        }
+        try
+        {
             return runWindow(options, roots);
         }
         catch (Exception e)
@@ -62,8 +89,10 @@ public static class Program
             return 2;
         }
         Engine.UI.Font.defaultRasterizer ??= RaylibFontRasterizer.instance;
-        // without the fonts the game still runs: texts stay blank and the message says how to fetch them
-        if (Engine.UI.FontFiles.checkInstalled() is { } fontProblem)
+        // without the fonts the game still runs: texts stay blank, and the message saying how to fetch
+        // them stays over the window in the backend's built-in face
+        var fontProblem = Engine.UI.FontFiles.checkInstalled();
+        if (fontProblem != null)
         {
             Console.Error.WriteLine(fontProblem);
             Log.warning(fontProblem);
@@ -73,6 +102,7 @@ public static class Program
         try
         {
             var host = new RaylibHost(runtime);
+            host.renderer.notice = fontProblem;
             if (page != null) runtime.loadScene(GalleryPages.sceneName(page));
             else
             {

@@ -100,6 +100,20 @@ public sealed class Backgrounds
         return k;
     }
 
+    /// <summary>
+    /// The placement of a background: the town's picture has its pivot on the line where the houses meet the
+    /// ground, so the screens that stand its keepers in front of the houses can find that line; the others are centred.
+    /// </summary>
+    public SpriteMeta meta(string name)
+    {
+        if (themeOf(name) != "town") return SpriteMeta.centre;
+        int ground = groundRow(new Rng("bg:" + name));
+        return new SpriteMeta(0.5f, (height - ground) / (float)height);
+    }
+
+    /// <summary>The first ground row below the houses: the horizon is the first draw of the scene's random stream.</summary>
+    static int groundRow(Rng sceneRandom) => 150 + sceneRandom.range(30) + 14;
+
     Canvas scene(string name)
     {
         string theme = themeOf(name);
@@ -107,7 +121,7 @@ public sealed class Backgrounds
         var th = themes[theme];
         var r = new Rng("bg:" + name);
         var k = new Canvas(width, height);
-        int horizon = 150 + r.range(30);
+        int horizon = groundRow(r) - 14;
         var sky = pal.ramp(th.sky);
         gradient(k, 0, horizon, th.night ? new[] { sky[0], sky[1], sky[2] } : new[] { sky[Math.Min(2, sky.Length - 1)], sky[Math.Min(3, sky.Length - 1)], sky[^1] });
         if (th.night)

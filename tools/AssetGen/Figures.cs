@@ -1,7 +1,8 @@
 namespace AssetGen;
 
 /// <summary>How a person looks: the palette ramps of skin, hair, clothes and trim, and a hair style.</summary>
-public sealed record Look(string skin, string hair, string clothes, string trim, int style, bool hat = false, bool cape = false, bool armour = false)
+public sealed record Look(string skin, string hair, string clothes, string trim, int style, bool hat = false, bool cape = false, bool armour = false,
+    bool hood = false, bool beard = false, bool bandana = false)
 {
     static readonly string[] hairs = { "hair", "gold", "ink", "fire", "water", "dark", "grey", "earth", "rose" };
     static readonly string[] cloths = { "water", "fire", "wind", "dark", "earth", "rose", "sky", "stone", "leaf", "cream" };
@@ -23,6 +24,8 @@ public readonly record struct Pose(int frontFootX = 0, int frontFootLift = 0, in
 {
     // a record struct's "new()" would skip the defaults above, so the standing pose names one of them
     public static readonly Pose idle = new(armAngle: 80);
+    /// <summary>Standing with a blade raised before the body: the foes' stance.</summary>
+    public static readonly Pose armed = new(armAngle: 30, sword: true, swordAngle: 70);
 }
 
 /// <summary>Draws people and monsters from code, in the palette's ramps, with the common ink outline.</summary>
@@ -40,8 +43,9 @@ public sealed class Figures
                 var line = SourceText.strip(raw);
                 if (line.Length == 0) continue;
                 var a = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-                if (a.Length < 6) throw new FormatException($"{looksFile}: '{line}' needs: name skin hair clothes trim style [hat] [cape] [armour]");
-                looks[a[0]] = new Look(a[1], a[2], a[3], a[4], int.Parse(a[5]), a.Contains("hat"), a.Contains("cape"), a.Contains("armour"));
+                if (a.Length < 6) throw new FormatException($"{looksFile}: '{line}' needs: name skin hair clothes trim style [hat] [cape] [armour] [hood] [beard] [bandana]");
+                looks[a[0]] = new Look(a[1], a[2], a[3], a[4], int.Parse(a[5]), a.Contains("hat"), a.Contains("cape"), a.Contains("armour"),
+                    a.Contains("hood"), a.Contains("beard"), a.Contains("bandana"));
             }
     }
 
@@ -128,11 +132,29 @@ public sealed class Figures
             k.rect(x - 6, y - 4, 13, 2, c(look.trim, 1));
             k.polygon(new List<(double, double)> { (x - 4, y - 4), (x + 4, y - 4), (x + 1, y - 11), (x - 1, y - 10) }, c(look.trim, 2));
         }
+        if (look.hood)
+        {
+            // a hood over the hair, down to the shoulders, the face left open
+            k.ellipse(x, y - 1, 6.5, 5.5, c(look.clothes, 1));
+            k.rect(x - 6, y - 1, 5, 8, c(look.clothes, 1));
+            k.circle(x + 2.5, y + 1.5, 3, c(look.skin, 3));
+        }
+        if (look.bandana)
+        {
+            k.rect(x - 5, y - 3, 11, 2, c(look.trim, 2));
+            k.rect(x - 7, y - 2, 2, 3, c(look.trim, 1));
+        }
         // face, looking right
         k.set(x + 2, y, c("ink", 0)); k.set(x + 2, y + 1, c("ink", 0));
         k.set(x + 4, y, c("ink", 0)); k.set(x + 4, y + 1, c("ink", 0));
         k.set(x + 3, y + 3, c("rose", mouthOpen ? 1 : 3));
         if (mouthOpen) k.set(x + 3, y + 4, c("rose", 1));
+        if (look.beard)
+        {
+            k.rect(x - 1, y + 3, 6, 3, c(look.hair, 2));
+            k.rect(x, y + 6, 4, 1, c(look.hair, 1));
+            k.set(x + 3, y + 3, c("rose", 1));
+        }
     }
 
     // ---------- faces, 48 × 48 busts ----------
@@ -178,21 +200,35 @@ public sealed class Figures
 
     // ---------- monsters ----------
 
-    public static readonly string[] kinds = { "slime", "bat", "beast", "golem", "wisp", "plant", "knight", "bird" };
+    public static readonly string[] kinds =
+    {
+        "slime", "bat", "beast", "golem", "wisp", "plant", "knight", "bird",
+        "rat", "newt", "lizard", "firefly", "crab", "frog", "owl", "jelly", "imp", "eye", "serpent", "mirror", "lamp", "dragon", "siren",
+    };
 
-    /// <summary>The kind of monster a name asks for: a kind word in the name, else one picked by the name.</summary>
+    /// <summary>The words of a name that say what a monster is (the name's parts between '_', '-' and ' ').</summary>
+    static readonly (string word, string kind)[] kindWords =
+    {
+        ("slime", "slime"), ("bat", "bat"), ("wolf", "beast"), ("dog", "beast"), ("beast", "beast"), ("cat", "beast"), ("hayate", "beast"),
+        ("golem", "golem"), ("rock", "golem"), ("statue", "golem"), ("giant", "golem"),
+        ("ghost", "wisp"), ("wisp", "wisp"), ("will", "wisp"), ("spirit", "wisp"), ("wraith", "wisp"), ("shade", "wisp"), ("shadow", "wisp"), ("god", "wisp"),
+        ("plant", "plant"), ("flower", "plant"), ("tree", "plant"),
+        ("knight", "knight"), ("soldier", "knight"), ("sentinel", "knight"), ("demon", "knight"),
+        ("bird", "bird"), ("hawk", "bird"),
+        ("rat", "rat"), ("mouse", "rat"), ("newt", "newt"), ("lizard", "lizard"), ("firefly", "firefly"), ("crab", "crab"),
+        ("frog", "frog"), ("well", "frog"), ("owl", "owl"), ("jelly", "jelly"), ("imp", "imp"), ("eye", "eye"),
+        ("serpent", "serpent"), ("snake", "serpent"), ("mirror", "mirror"), ("lamp", "lamp"), ("lantern", "lamp"),
+        ("dragon", "dragon"), ("siren", "siren"), ("melusa", "siren"),
+    };
+
+    /// <summary>The kind of monster a name asks for: its first kind word ("lamp_spirit" is a lamp), else one picked by the name.</summary>
     public static string kindOf(string name)
     {
         var n = name.ToLowerInvariant();
-        var words = new (string word, string kind)[]
-        {
-            ("slime", "slime"), ("jelly", "slime"), ("bat", "bat"), ("wolf", "beast"), ("dog", "beast"), ("beast", "beast"), ("cat", "beast"),
-            ("golem", "golem"), ("rock", "golem"), ("ghost", "wisp"), ("wisp", "wisp"), ("spirit", "wisp"), ("plant", "plant"),
-            ("flower", "plant"), ("tree", "plant"), ("knight", "knight"), ("soldier", "knight"), ("bird", "bird"), ("hawk", "bird"),
-            ("dragon", "beast"), ("god", "wisp"), ("demon", "knight"),
-        };
-        foreach (var (w, k) in words) if (n.Contains(w)) return k;
-        return kinds[new Rng("kind:" + n).range(kinds.Length)];
+        foreach (var part in n.Split('_', '-', ' '))
+            foreach (var (w, k) in kindWords)
+                if (part == w) return k;
+        return kinds[new Rng("kind:" + n).range(8)];
     }
 
     public static bool isBoss(string name)
@@ -282,6 +318,194 @@ public sealed class Figures
                 k.rect((int)X(12), (int)X(25), (int)X(2), (int)X(6), c("gold", 2));
                 k.rect((int)X(17), (int)X(25), (int)X(2), (int)X(6), c("gold", 2));
                 k.rect((int)X(22), (int)X(8), Math.Max(1, (int)X(2)), Math.Max(1, (int)X(2)), ink);
+                break;
+            case "rat":
+                k.line((int)X(6), (int)X(26), (int)X(1), (int)X(17), c("rose", 2), Math.Max(1, (int)X(1.2)));
+                k.ellipse(X(14), X(24), X(10), X(6), c("stone", 2));
+                k.ellipse(X(15), X(27), X(7), X(2.5), c("stone", 3));
+                k.ellipse(X(24), X(21), X(6), X(5), c("stone", 2));
+                k.polygon(new List<(double, double)> { (X(27), X(18)), (X(32), X(22)), (X(27), X(25)) }, c("stone", 2));
+                k.circle(X(21), X(15), X(3.2), c("stone", 3));
+                k.circle(X(21), X(15), X(1.6), c("rose", 3));
+                k.rect((int)X(9), (int)X(29), (int)X(3), (int)X(3), c("stone", 1));
+                k.rect((int)X(19), (int)X(29), (int)X(3), (int)X(3), c("stone", 1));
+                k.rect((int)X(31), (int)X(21), Math.Max(1, (int)X(1)), Math.Max(1, (int)X(1)), c("rose", 3));
+                k.rect((int)X(25), (int)X(19), Math.Max(1, (int)X(2)), Math.Max(1, (int)X(2)), boss ? eye : ink);
+                // a blade of grass in its teeth, in the element's colour
+                k.line((int)X(28), (int)X(25), (int)X(31), (int)X(29), c(t, 3), Math.Max(1, (int)X(1)));
+                break;
+            case "newt":
+            case "lizard":
+            {
+                bool newt = kind == "newt";
+                k.polygon(new List<(double, double)> { (X(10), X(23)), (X(0), X(29)), (X(1), X(30)), (X(10), X(27)) }, c(t, 2));
+                k.rect((int)X(8), (int)X(26), (int)X(2), (int)X(5), c(t, 1));
+                k.rect((int)X(20), (int)X(26), (int)X(2), (int)X(5), c(t, 1));
+                k.ellipse(X(16), X(24), X(9), X(3.5), c(t, 2));
+                k.ellipse(X(16), X(26), X(7), X(1.5), newt ? c("fire", 3) : c(t, 3));
+                k.ellipse(X(26), X(22), X(5.5), X(3.5), c(t, 2));
+                k.rect((int)X(12), (int)X(26), (int)X(2), (int)X(5), c(t, 2));
+                k.rect((int)X(23), (int)X(25), (int)X(2), (int)X(6), c(t, 2));
+                if (newt)
+                    for (int i = 0; i < 4; i++) k.set((int)X(10 + i * 4), (int)X(22), c(t, 4));
+                else
+                    for (int i = 0; i < 5; i++)
+                        k.polygon(new List<(double, double)> { (X(8 + i * 3.5), X(21.5)), (X(10 + i * 3.5), X(17.5)), (X(11.5 + i * 3.5), X(21.5)) }, c(t, 3));
+                k.rect((int)X(27), (int)X(20), Math.Max(1, (int)X(2)), Math.Max(1, (int)X(2)), boss ? eye : ink);
+                break;
+            }
+            case "firefly":
+                k.ellipse(X(15), X(10), X(7), X(3.5), c("sky", 3));
+                k.ellipse(X(9), X(12), X(5), X(2.5), c("sky", 4));
+                k.circle(X(9), X(21), X(6.5), c(t, 3));
+                k.circle(X(8), X(22), X(4), c(t, 4));
+                k.ellipse(X(18), X(18), X(5), X(4), c("dark", 2));
+                k.circle(X(24), X(16), X(3.5), c("dark", 2));
+                k.line((int)X(25), (int)X(13), (int)X(29), (int)X(7), ink);
+                k.line((int)X(16), (int)X(21), (int)X(14), (int)X(27), ink);
+                k.line((int)X(20), (int)X(21), (int)X(21), (int)X(27), ink);
+                k.rect((int)X(25), (int)X(15), Math.Max(1, (int)X(1.5)), Math.Max(1, (int)X(1.5)), c("white", 0));
+                break;
+            case "crab":
+                k.line((int)X(9), (int)X(25), (int)X(5), (int)X(31), c(t, 1), Math.Max(1, (int)X(1.5)));
+                k.line((int)X(12), (int)X(26), (int)X(10), (int)X(31), c(t, 1), Math.Max(1, (int)X(1.5)));
+                k.line((int)X(20), (int)X(26), (int)X(22), (int)X(31), c(t, 1), Math.Max(1, (int)X(1.5)));
+                k.line((int)X(23), (int)X(25), (int)X(27), (int)X(31), c(t, 1), Math.Max(1, (int)X(1.5)));
+                k.line((int)X(8), (int)X(20), (int)X(4), (int)X(15), c(t, 2), Math.Max(1, (int)X(2)));
+                k.line((int)X(24), (int)X(20), (int)X(28), (int)X(15), c(t, 2), Math.Max(1, (int)X(2)));
+                k.circle(X(4), X(12), X(4), c(t, 2));
+                k.circle(X(28), X(12), X(4), c(t, 2));
+                k.ellipse(X(16), X(22), X(10), X(5.5), c(t, 2));
+                k.ellipse(X(16), X(20), X(8), X(3), c(t, 3));
+                k.rect((int)X(12), (int)X(13), Math.Max(1, (int)X(1)), (int)X(5), c(t, 2));
+                k.rect((int)X(19), (int)X(13), Math.Max(1, (int)X(1)), (int)X(5), c(t, 2));
+                k.circle(X(12.5), X(12.5), X(1.8), c("white", 0));
+                k.circle(X(19.5), X(12.5), X(1.8), c("white", 0));
+                k.set((int)X(13), (int)X(12.5), ink);
+                k.set((int)X(20), (int)X(12.5), ink);
+                break;
+            case "frog":
+                k.ellipse(X(8), X(29), X(5), X(2.5), c(t, 1));
+                k.ellipse(X(24), X(29), X(5), X(2.5), c(t, 1));
+                k.ellipse(X(16), X(23), X(10), X(7), c(t, 2));
+                k.ellipse(X(17), X(26), X(6), X(3.5), c("cream", 3));
+                k.circle(X(11), X(15), X(3.8), c(t, 2));
+                k.circle(X(21), X(15), X(3.8), c(t, 2));
+                k.circle(X(11.5), X(14.5), X(2), c("white", 0));
+                k.circle(X(21.5), X(14.5), X(2), c("white", 0));
+                k.rect((int)X(12), (int)X(14), Math.Max(1, (int)X(1.5)), Math.Max(1, (int)X(2)), ink);
+                k.rect((int)X(22), (int)X(14), Math.Max(1, (int)X(1.5)), Math.Max(1, (int)X(2)), ink);
+                k.line((int)X(10), (int)X(21), (int)X(23), (int)X(21), ink);
+                for (int i = 0; i < 3; i++) k.set((int)X(9 + i * 5), (int)X(19 + (i % 2) * 3), c(t, 3));
+                break;
+            case "owl":
+                k.ellipse(X(7), X(21), X(3), X(7), c(t, 1));
+                k.ellipse(X(25), X(21), X(3), X(7), c(t, 1));
+                k.polygon(new List<(double, double)> { (X(8), X(10)), (X(9), X(3)), (X(13), X(9)) }, c(t, 2));
+                k.polygon(new List<(double, double)> { (X(24), X(10)), (X(23), X(3)), (X(19), X(9)) }, c(t, 2));
+                k.ellipse(X(16), X(19), X(9), X(10), c(t, 2));
+                k.ellipse(X(16), X(23), X(6), X(6), c(t, 3));
+                k.circle(X(12), X(14), X(3.5), c("white", 0));
+                k.circle(X(20), X(14), X(3.5), c("white", 0));
+                k.circle(X(12.5), X(14), X(1.6), boss ? eye : ink);
+                k.circle(X(20.5), X(14), X(1.6), boss ? eye : ink);
+                k.polygon(new List<(double, double)> { (X(15), X(17)), (X(17.5), X(17)), (X(16.2), X(20.5)) }, c("gold", 3));
+                k.rect((int)X(12), (int)X(28), (int)X(3), (int)X(4), c("gold", 2));
+                k.rect((int)X(17), (int)X(28), (int)X(3), (int)X(4), c("gold", 2));
+                break;
+            case "jelly":
+                for (int i = 0; i < 5; i++)
+                {
+                    int tx = (int)X(8 + i * 4);
+                    k.line(tx, (int)X(18), tx + (i % 2 == 0 ? -(int)X(2) : (int)X(2)), (int)X(25), c(t, 3), Math.Max(1, (int)X(1.3)));
+                    k.line(tx + (i % 2 == 0 ? -(int)X(2) : (int)X(2)), (int)X(25), tx, (int)X(31), c(t, 3), Math.Max(1, (int)X(1.3)));
+                }
+                k.ellipse(X(16), X(13), X(11), X(8), c(t, 2));
+                k.rect((int)X(5), (int)X(17), (int)X(23), (int)X(3), c(t, 1));
+                k.ellipse(X(12), X(9), X(3), X(2.5), c(t, 4));
+                eyes(13, 13, 5, ink);
+                break;
+            case "imp":
+                k.polygon(new List<(double, double)> { (X(13), X(18)), (X(2), X(12)), (X(5), X(22)) }, c("dark", 2));
+                k.polygon(new List<(double, double)> { (X(19), X(18)), (X(30), X(12)), (X(27), X(22)) }, c("dark", 2));
+                k.line((int)X(12), (int)X(26), (int)X(5), (int)X(29), c(t, 1));
+                k.polygon(new List<(double, double)> { (X(3), X(27)), (X(6), X(31)), (X(2), X(31)) }, c(t, 1));
+                k.ellipse(X(16), X(22), X(5), X(6), c(t, 2));
+                k.rect((int)X(12), (int)X(27), (int)X(3), (int)X(5), c(t, 1));
+                k.rect((int)X(18), (int)X(27), (int)X(3), (int)X(5), c(t, 1));
+                k.circle(X(16), X(12), X(6), c(t, 2));
+                k.polygon(new List<(double, double)> { (X(11), X(9)), (X(9), X(2)), (X(14), X(7)) }, c("cream", 3));
+                k.polygon(new List<(double, double)> { (X(21), X(9)), (X(23), X(2)), (X(18), X(7)) }, c("cream", 3));
+                k.rect((int)X(13), (int)X(11), Math.Max(1, (int)X(2)), Math.Max(1, (int)X(2)), c("light", 4));
+                k.rect((int)X(18), (int)X(11), Math.Max(1, (int)X(2)), Math.Max(1, (int)X(2)), c("light", 4));
+                k.line((int)X(13), (int)X(15), (int)X(19), (int)X(15), ink);
+                break;
+            case "eye":
+                for (int i = 0; i < 4; i++)
+                    k.polygon(new List<(double, double)> { (X(8 + i * 5), X(22)), (X(12 + i * 5), X(22)), (X(9 + i * 5 + (i % 2) * 2), X(31)) }, c(t, 1));
+                k.circle(X(16), X(15), X(11), c(t, 2));
+                k.circle(X(16), X(15), X(8.5), c("white", 0));
+                k.line((int)X(9), (int)X(12), (int)X(12), (int)X(14), c("rose", 2));
+                k.line((int)X(21), (int)X(20), (int)X(23), (int)X(17), c("rose", 2));
+                k.circle(X(18), X(15), X(4.5), c(t, 3));
+                k.circle(X(18.5), X(15), X(2.2), ink);
+                k.set((int)X(17), (int)X(13), c("white", 0));
+                break;
+            case "serpent":
+                k.ellipse(X(15), X(28), X(12), X(3.5), c(t, 2));
+                k.ellipse(X(15), X(23), X(9), X(3), c(t, 1));
+                k.polygon(new List<(double, double)> { (X(18), X(23)), (X(24), X(22)), (X(25), X(10)), (X(21), X(11)) }, c(t, 2));
+                k.ellipse(X(25), X(9), X(5), X(3.5), c(t, 2));
+                for (int i = 0; i < 4; i++) k.set((int)X(22.5), (int)X(13 + i * 2.5), c(t, 4));
+                k.line((int)X(30), (int)X(10), (int)X(32), (int)X(12), c("rose", 3));
+                k.rect((int)X(26), (int)X(7), Math.Max(1, (int)X(2)), Math.Max(1, (int)X(1.5)), boss ? eye : ink);
+                break;
+            case "mirror":
+                k.polygon(new List<(double, double)> { (X(10), X(31)), (X(22), X(31)), (X(18), X(26)), (X(14), X(26)) }, c("gold", 1));
+                k.ellipse(X(16), X(14), X(10), X(13), c("gold", 2));
+                k.ellipse(X(16), X(14), X(8), X(11), c(t, 3));
+                k.line((int)X(11), (int)X(7), (int)X(13), (int)X(5), c("white", 0));
+                k.polygon(new List<(double, double)> { (X(11), X(12)), (X(15), X(13)), (X(11), X(14)) }, ink);
+                k.polygon(new List<(double, double)> { (X(21), X(12)), (X(17), X(13)), (X(21), X(14)) }, ink);
+                k.polygon(new List<(double, double)> { (X(11), X(18)), (X(21), X(18)), (X(16), X(22)) }, ink);
+                break;
+            case "lamp":
+                k.ring(X(16), X(7), X(3), Math.Max(1, X(1)), c("metal", 2));
+                k.rect((int)X(9), (int)X(10), (int)X(14), (int)X(3), c("metal", 2));
+                k.rect((int)X(10), (int)X(13), (int)X(12), (int)X(13), c("metal", 1));
+                k.rect((int)X(12), (int)X(14), (int)X(8), (int)X(11), c(t, 3));
+                k.circle(X(16), X(20), X(3), c(t, 4));
+                k.rect((int)X(9), (int)X(26), (int)X(14), (int)X(3), c("metal", 2));
+                k.rect((int)X(13), (int)X(17), Math.Max(1, (int)X(1.5)), Math.Max(1, (int)X(2)), ink);
+                k.rect((int)X(18), (int)X(17), Math.Max(1, (int)X(1.5)), Math.Max(1, (int)X(2)), ink);
+                break;
+            case "dragon":
+                k.polygon(new List<(double, double)> { (X(12), X(18)), (X(4), X(4)), (X(9), X(7)), (X(14), X(2)), (X(17), X(16)) }, c(t, 1));
+                k.polygon(new List<(double, double)> { (X(7), X(22)), (X(0), X(29)), (X(1), X(31)), (X(9), X(26)) }, c(t, 2));
+                k.ellipse(X(14), X(23), X(9), X(6), c(t, 2));
+                k.ellipse(X(15), X(26), X(6), X(2.5), c(t, 3));
+                k.polygon(new List<(double, double)> { (X(18), X(21)), (X(23), X(21)), (X(27), X(11)), (X(23), X(10)) }, c(t, 2));
+                k.ellipse(X(27), X(10), X(5), X(3.5), c(t, 2));
+                k.polygon(new List<(double, double)> { (X(24), X(7)), (X(22), X(2)), (X(27), X(6)) }, c("cream", 3));
+                k.rect((int)X(9), (int)X(27), (int)X(3), (int)X(5), c(t, 1));
+                k.rect((int)X(17), (int)X(27), (int)X(3), (int)X(5), c(t, 1));
+                k.rect((int)X(28), (int)X(9), Math.Max(1, (int)X(2)), Math.Max(1, (int)X(1.5)), eye);
+                break;
+            case "siren":
+                k.polygon(new List<(double, double)> { (X(12), X(19)), (X(21), X(19)), (X(23), X(26)), (X(29), X(28)), (X(27), X(31)), (X(17), X(30)), (X(12), X(26)) }, c(t, 2));
+                k.polygon(new List<(double, double)> { (X(27), X(27)), (X(32), X(23)), (X(31), X(31)) }, c(t, 3));
+                for (int i = 0; i < 3; i++) k.set((int)X(15 + i * 3), (int)X(24 + i), c(t, 4));
+                k.polygon(new List<(double, double)> { (X(10), X(5)), (X(22), X(5)), (X(21), X(19)), (X(9), X(20)) }, c(t, 1));
+                k.rect((int)X(13), (int)X(12), (int)X(7), (int)X(8), c("skin", 2));
+                k.rect((int)X(13), (int)X(15), (int)X(7), (int)X(4), c(t, 3));
+                k.circle(X(17), X(8), X(4.5), c("skin", 3));
+                k.ellipse(X(15), X(4.5), X(5), X(2.5), c(t, 1));
+                k.set((int)X(18), (int)X(8), ink);
+                k.set((int)X(20), (int)X(8), ink);
+                k.circle(X(19.5), X(11), X(0.8), c("rose", 1));
+                // a note of her song
+                k.rect((int)X(27), (int)X(3), Math.Max(1, (int)X(1)), (int)X(6), c("gold", 3));
+                k.circle(X(26), X(9), X(1.6), c("gold", 3));
                 break;
             default: // knight
                 k.rect((int)X(10), (int)X(12), (int)X(12), (int)X(12), c("metal", 2));

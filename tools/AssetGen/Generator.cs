@@ -174,7 +174,8 @@ public sealed class Generator
 
     public Canvas body(string name, string element, bool human)
     {
-        if (human) return figures.person(figures.lookFor(name), Pose.idle);
+        // a human foe comes armed, so that no foe stands like the hero or the staff of the town
+        if (human) return figures.person(figures.lookFor(name), name.StartsWith("enemy_", StringComparison.OrdinalIgnoreCase) ? Pose.armed : Pose.idle);
         bool boss = Figures.isBoss(name);
         return figures.monster(Figures.kindOf(name), element, boss ? 56 : 32, Det.hash(name), boss);
     }
@@ -236,7 +237,7 @@ public sealed class Generator
             else if (row[1] == "fog") fogs.Add(row[0]);
             else names.backgrounds.Add(row[0]);
         }
-        foreach (var n in names.backgrounds) output.sprite("Sprites/Background/" + n, bg.background(n), SpriteMeta.centre);
+        foreach (var n in names.backgrounds) output.sprite("Sprites/Background/" + n, bg.background(n), bg.meta(n));
         foreach (var n in names.foregrounds)
             if (!names.backgrounds.Contains(n)) output.sprite("Sprites/Background/" + n, bg.foreground(n), SpriteMeta.centre);
         foreach (var n in fogs) output.sprite("Sprites/Background/" + n, bg.fog(n), SpriteMeta.centre);

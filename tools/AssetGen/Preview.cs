@@ -15,7 +15,7 @@ public static class Preview
             ("Sprites/UI/Elements", 20, 3), ("Sprites/UI/Orbs", 20, 3), ("Sprites/UI/Categories", 20, 3), ("Sprites/UI", 40, 3),
             ("Sprites/Balloons", 20, 3), ("Sprites/Treasure", 4, 3),
             ("Sprites/Player", 60, 2),
-            ("Sprites/Enemies", 30, 3),
+            ("Sprites/Enemies", 60, 3),
             ("archives/commons/Assets/Archives/Commons/Sprites/Faces", 20, 3),
             ("archives/commons/Assets/Archives/Commons/Sprites/Thumbnails", 20, 3),
             ("Effects/sprites/attack_fire_m", 20, 2), ("Effects/sprites/attack_water_m", 20, 2), ("Effects/sprites/attack_wind_m", 20, 2),

@@ -151,6 +151,7 @@ public sealed class ArchiveFile : IAssetSource
         catch (Exception e)
         {
             Log.error($"Archive entry '{name}:{entry}' ({type.Name}) failed to load: {e.Message}");
+            _store.reportFailure($"{name}:{entry}", e.Message);
             return null;
         }
     }

@@ -80,6 +80,15 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
     public string archiveFolder => Path.Combine(packagedData, "Archives");
     /// <summary>Raised when an asset leaves the store with no live users, so a backend can free its GPU or device copy.</summary>
     public event Action<object>? released;
+    /// <summary>
+    /// Raised when content the game cannot do without is broken or missing: an entry or resource whose
+    /// data fails to load (the file named, then the reason), an archive that cannot be opened, a scene
+    /// that cannot be built. The game puts up its blocking error screen from here.
+    /// </summary>
+    public event Action<string, string>? failed;
+
+    /// <summary>Reports broken content (see <see cref="failed"/>); the caller has logged it.</summary>
+    public void reportFailure(string file, string reason) => failed?.Invoke(file, reason);
 
     readonly Dictionary<(string entry, Type loader), object> _cache = new();
     readonly HashSet<(string, Type)> _loading = new();
@@ -192,6 +201,7 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
         catch (Exception e)
         {
             Log.error($"Resource '{path}' ({type.Name}) failed to load: {e.Message}");
+            reportFailure(path, e.Message);
             return null;
         }
     }
@@ -238,7 +248,8 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
     /// <summary>Every resource of the type in the folder and below it, sorted by path; broken files are logged and skipped.</summary>
     public List<T> loadAll<T>(string folder) where T : class => loadAll(folder, typeof(T)).Cast<T>().ToList();
 
-    public List<object> loadAll(string folder, Type type)
+    /// <summary>As <see cref="loadAll{T}(string)"/>; <paramref name="subfolders"/> false reads the folder itself only.</summary>
+    public List<object> loadAll(string folder, Type type, bool subfolders = true)
     {
         var result = new List<object>();
         var rel = ContentPath.normalizeFolder(folder);
@@ -251,7 +262,7 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
             var dir = ContentPath.resolve(root, rel);
             if (dir == null || !Directory.Exists(dir)) continue;
             var rootFull = Path.GetFullPath(root);
-            foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            foreach (var f in Directory.EnumerateFiles(dir, "*", subfolders ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly))
             {
                 var entry = Path.GetRelativePath(rootFull, f).Replace(Path.DirectorySeparatorChar, '/');
                 if (entry.EndsWith(".sprite.json", StringComparison.OrdinalIgnoreCase)) continue;
@@ -268,7 +279,11 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
                 var v = loadEntry(this, _cache, entry, type);
                 if (v != null) result.Add(v);
             }
-            catch (Exception e) { Log.error($"Resource '{entry}' failed to load: {e.Message}"); }
+            catch (Exception e)
+            {
+                Log.error($"Resource '{entry}' failed to load: {e.Message}");
+                reportFailure(entry, e.Message);
+            }
         }
         return result;
     }

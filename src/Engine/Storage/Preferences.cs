@@ -16,23 +16,40 @@ public sealed class Preferences
     static readonly RuntimeLocal<Preferences> _current = new(() => new Preferences(null));
     public static Preferences current { get => _current.value; set => _current.value = value; }
 
-    /// <summary>Opens (or starts) the preference file; none keeps them in memory only.</summary>
+    /// <summary>
+    /// Opens (or starts) the preference file; none keeps them in memory only. A file that cannot be
+    /// read (not JSON, a key twice, no permission) is set aside as "prefs.json.unreadable" and the game
+    /// starts from the defaults: the player need not delete it by hand for the game to start again.
+    /// </summary>
     public Preferences(string? path)
     {
         _path = path;
         if (path == null || !File.Exists(path)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
             if (node == null) throw new JsonException("not an object");
             foreach (var (k, v) in node) _values[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
-            Log.warning($"Preferences file '{path}' is unreadable and starts empty: {e.Message}");
-            try { File.Copy(path, path + ".unreadable", overwrite: true); } catch (IOException) { }
+            _values.Clear();
+            Log.warning($"Preferences file '{path}' is unreadable; the game starts from the defaults: {e.Message}");
+            setAside(path);
         }
     }
+
+    static void setAside(string path)
+    {
+        try { File.Move(path, path + ".unreadable", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.warning($"Preferences file '{path}' could not be set aside: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether the last write failed; the values go on in memory and the failure is logged once until a write succeeds.</summary>
+    public bool writeFailed { get; private set; }
 
     public bool hasKey(string key) => _values.ContainsKey(key);
 
@@ -57,7 +74,17 @@ public sealed class Preferences
         if (_path == null) return;
         var obj = new JsonObject();
         foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v?.DeepClone();
-        AtomicFile.writeAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            AtomicFile.writeAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full disk or a folder in the file's place: the settings still hold for this run
+            if (!writeFailed) Log.warning($"Preferences file '{_path}' could not be written; the settings hold until the game quits: {e.Message}");
+            writeFailed = true;
+        }
     }
 }
 

@@ -152,10 +152,12 @@ public class UiButton : Component, IPointerPressedHandler, IPointerReleasedHandl
 
     void applyState(ButtonState state, bool force)
     {
+        var g = targetGraphic;
+        // with nothing to show it on (a button still being read from its template), no state counts as shown:
+        // the next refresh draws it, also when the state has not changed meanwhile
+        if (!g.isAlive()) { _shown = (ButtonState)(-1); return; }
         if (state == _shown && !force) return;
         _shown = state;
-        var g = targetGraphic;
-        if (!g.isAlive()) return;
         switch (transition)
         {
             case ButtonTransition.ColorTint:

@@ -18,8 +18,11 @@ public static class PayStatementPage
 {
     sealed class LoggingShare : IShareService
     {
-        public void share(string text, string? link, string imagePath) =>
+        public Task<bool> share(string text, string? link, string imagePath)
+        {
             Log.info($"Pay statement shared: \"{text}\" {link ?? "(no link)"} {imagePath}");
+            return System.Threading.Tasks.Task.FromResult(true);
+        }
     }
 
     public static PlayData sampleRecord()

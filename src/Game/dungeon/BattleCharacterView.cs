@@ -1,6 +1,7 @@
 #pragma warning disable CS0649 // set from the templates
 using System.Numerics;
 using Engine;
+using Engine.Content;
 using Engine.Rendering;
 using Game.Framework;
 using Game.Model;
@@ -17,15 +18,16 @@ namespace Game.Dungeon;
 /// </summary>
 public class BattleCharacterView : Character, IBattleCharacterView
 {
-    /// <summary>Seconds a thrown item takes to fly to the other fighter.</summary>
-    public const float throwDuration = 0.35f;
-
     /// <summary>Where effects on this fighter appear; the body's own position without one.</summary>
     [Serialized] Transform? _effectRoot;
     /// <summary>What the dungeon camera follows while this is the player; the body itself without one.</summary>
     [Serialized] Transform? _cameraLookTarget;
     /// <summary>The player's four pictures by bag capacity level (the player's body only).</summary>
     [Serialized] PlayerSpriteReference? _playerSprites;
+    /// <summary>Where a thrown item starts; the copies of the item template are made under it.</summary>
+    [Serialized] Transform? _itemRoot;
+    /// <summary>The flying item of a throw: its animation carries it to the other fighter and ends by removing it.</summary>
+    [Serialized] DungeonItem? _itemPrefab;
 
     AbstractBattleCharacter? _battleCharacter;
 
@@ -77,32 +79,29 @@ public class BattleCharacterView : Character, IBattleCharacterView
     public float normalizedTime => hasGraph ? currentAnimationTime : 1f;
     public bool isUniqueAnimationEnded => !hasGraph || (!isInTransition && !isNormalAnimation && currentAnimationTime >= 1f);
 
-    /// <summary>The item's picture flies from this body to the other fighter and goes; the job ends once it has gone.</summary>
+    /// <summary>
+    /// A copy of the item template under the item root shows the item's picture (the unidentified picture
+    /// for an unidentified item); the template's animation flies it to the other fighter and removes it.
+    /// The job ends once the copy has gone; none without a template.
+    /// </summary>
     public ITask? showThrownItem(AbstractItem? item, string? itemSprite)
     {
-        var sprite = item != null ? ItemSprites.get(item.master.sprite) : ItemSprites.get(itemSprite);
-        var stage = scene;
-        Vector3 from = effectRootPosition;
-        Vector3 to = from + new Vector3(_battleCharacter is PlayerBattleCharacter ? 3f : -3f, 0f, 0f);
-        if (stage.isAlive())
+        if (!_itemPrefab.isAlive()) return null;
+        var copy = Template.instantiate(_itemPrefab!, _itemRoot.isAlive() ? _itemRoot : transform);
+        if (item != null) copy.setup(item); else copy.setup(itemSprite);
+        if (copy.spriteRenderer.isAlive() && _spriteRenderer.isAlive())
         {
-            AbstractBattleCharacter? other = _battleCharacter is PlayerBattleCharacter
-                ? stage!.enemyBattleCharacter : stage!.playerBattleCharacter;
-            if (other?.view is BattleCharacterView body && body.isAlive()) to = body.effectRootPosition;
+            // drawn just above the thrower
+            copy.spriteRenderer!.sortingLayerName = _spriteRenderer!.sortingLayerName;
+            copy.spriteRenderer.sortingOrder = _spriteRenderer.sortingOrder + 1;
         }
-        var o = new GameObject("ThrownItem");
-        o.transform.position = from;
-        var renderer = o.addComponent<SpriteRenderer>();
-        renderer.sprite = sprite;
-        if (_spriteRenderer.isAlive())
-        {
-            renderer.sortingLayerName = _spriteRenderer!.sortingLayerName;
-            renderer.sortingOrder = _spriteRenderer.sortingOrder + 1;
-        }
-        var flight = o.addComponent<ThrownItem>();
-        flight.setup(from, to, throwDuration);
+        copy.gameObject.setActive(true);
+        var o = copy.gameObject;
         return new Task(() => o.isAlive() ? TaskResult.Continue : TaskResult.Finished);
     }
+
+    /// <summary>The parent of the thrown items; none without one (they then start at the body).</summary>
+    public Transform? itemRoot => _itemRoot.isAlive() ? _itemRoot : null;
 
     public PlayerSpriteReference? playerSprites { get => _playerSprites; set => _playerSprites = value; }
 
@@ -113,39 +112,16 @@ public class BattleCharacterView : Character, IBattleCharacterView
         if (s != null) sprite = s;
     }
 
+    /// <summary>
+    /// Shows the picture of an enemy's sprite key: its entry in the character sprite table, else the enemy
+    /// sprite of that name; a key found in neither leaves the picture as it is.
+    /// </summary>
     public void setSprite(string key)
     {
         if (string.IsNullOrEmpty(key) || !DungeonScene.isSafeSpriteName(key)) return;
-        var manager = ResourceManager.instance;
-        if (!manager.isAlive()) return;
-        var s = manager!.load<Sprite>(ResourcePath.getEnemySpritePath(key), true);
+        var s = CharacterSprites.getSprite(key);
         if (s != null) sprite = s;
     }
 
     void IBattleCharacterView.destroy() => gameObject.destroy();
-}
-
-/// <summary>A picture that moves in a straight line over a duration, then destroys its object.</summary>
-public sealed class ThrownItem : Component
-{
-    Vector3 _from, _to;
-    float _duration = BattleCharacterView.throwDuration;
-    float _elapsed;
-
-    public void setup(Vector3 from, Vector3 to, float duration)
-    {
-        _from = from;
-        _to = to;
-        _duration = duration;
-        _elapsed = 0f;
-        transform.position = from;
-    }
-
-    protected override void onFrame()
-    {
-        _elapsed += Engine.Time.smoothDeltaTime;
-        float t = _duration <= 0f ? 1f : Math.Clamp(_elapsed / _duration, 0f, 1f);
-        transform.position = Vector3.Lerp(_from, _to, t);
-        if (t >= 1f) gameObject.destroy();
-    }
 }

@@ -213,7 +213,7 @@ public partial class DungeonScene
         if (dialog != null) _taskQueue.add(waitForDestroy(dialog));
     }
 
-    public void playSE(ResourcePath.SE type) => SePlayer.play(type, 1f);
+    public void playSE(ResourcePath.SE type) => PresentationSound.play(type, 1f);
 
     // ------------------------------------------------------------------ dialogs and waits
     /// <summary>A dialog from its template, or none (logged) when the template is missing: the quest goes on without it.</summary>

@@ -42,12 +42,21 @@ public partial class DungeonScene : IEventStageHost, IQuestEventHost, ITutorialQ
     /// <summary>The story log page.</summary>
     public StoryScrollView? storyView => _storyView.isAlive() ? _storyView : null;
 
-    /// <summary>A balloon over the character (under the UI effect root); none without a character or template.</summary>
+    /// <summary>
+    /// A balloon over the character (under the UI effect root); none without a character or template. Over
+    /// a character that faces the other way (mirrored in the world) the balloon is mirrored too; it turns
+    /// its own picture back when it starts.
+    /// </summary>
     public Balloon? addBalloon(Character? character, EmotionType type)
     {
         if (!character.isAlive() || !_balloonPrefab.isAlive()) return null;
         var root = uiRoot.isAlive() ? uiRoot!.uiEffectRoot : null;
         var balloon = Template.instantiate(_balloonPrefab!, root);
+        if (Balloon.worldScaleX(character!.transform) < 0)
+        {
+            var s = balloon.transform.localScale;
+            balloon.transform.localScale = new Vector3(-s.X, s.Y, s.Z);
+        }
         balloon.gameObject.setActive(true);
         balloon.setup(type);
         balloon.target = character;

@@ -26,14 +26,14 @@ public partial class DungeonScene
     {
         if (!checkInteractable() || pagesSliding || !_content.isAlive() || !_itemView.isAlive()) return;
         if (!_content!.push(_itemView!.transform as Engine.UI.RectTransform)) return;
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         if (_backButton.isAlive()) _backButton!.open(false);
     }
 
     public void onClickBack()
     {
         if (!checkInteractable() || currentState != State.PlayerAction || pagesSliding || !_content.isAlive() || _content!.count < 2) return;
-        SePlayer.play(ResourcePath.SE.Common_Cancel);
+        PresentationSound.play(ResourcePath.SE.Common_Cancel);
         _content.pop();
         if (ReferenceEquals(_content.current, _commandView) && _backButton.isAlive()) _backButton!.close(false);
     }
@@ -43,10 +43,10 @@ public partial class DungeonScene
         if (!checkInteractable() || dialogOpen || pagesSliding || currentState != State.PlayerAction) return;
         if (isOpeningOrTutorial)
         {
-            SePlayer.play(ResourcePath.SE.Common_Unavailable);
+            PresentationSound.play(ResourcePath.SE.Common_Unavailable);
             return;
         }
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         var locale = LocaleData.current.information;
         AbstractCommonYesNoDialog? dialog = tryCreateDialog<EscapeDialog>(ResourcePath.Dialog.EscapeDialog);
         if (!dialog.isAlive()) dialog = showYesNo(locale.getTextOrEmpty("escape_title"), locale.getTextOrEmpty("escape_message_forward"));
@@ -70,7 +70,7 @@ public partial class DungeonScene
     {
         if (!checkInteractable() || currentState != State.PlayerAction || hasPendingState || _selectedItem != null || dialogOpen) return;
         if (!cell.isAlive() || cell.item?.itemData is not { } data) return;
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         tryCreateDialog<ItemDetailDialog>(ResourcePath.Dialog.ItemDetailDialog)?.setup(data);
     }
 
@@ -89,10 +89,10 @@ public partial class DungeonScene
         if (data == null || item == null) return;
         if (!item.available || !data.available)
         {
-            SePlayer.play(ResourcePath.SE.Common_Unavailable);
+            PresentationSound.play(ResourcePath.SE.Common_Unavailable);
             return;
         }
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         _selectedItem = item;
         _isRunOutSelectedItem = false;
         if (item is not AbstractTemporaryItem)
@@ -113,7 +113,7 @@ public partial class DungeonScene
     void decideFight(AbstractState state)
     {
         if (state.hasNextKey || _selectedItem != null || dialogOpen) return;
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         if (isOpening)
         {
             state.next(State.PlayerFight);
@@ -140,10 +140,7 @@ public partial class DungeonScene
         q.add(() => _player.view?.setTrigger(Character.Bool_toMissAttack));
         q.addWait(0.1f);
         q.add(_player.createWaitForNormalAnimationOrHitTask());
-        q.add(() =>
-        {
-            if (enemy != null && enemy.data.isHuman) q.add(enemy.createAttackedTask(null, 1, ElementType.None, 0));
-        });
+        if (enemy != null && enemy.data.isHuman) q.add(enemy.createAttackedTask(null, 1, ElementType.None, 0));
         q.add(_player.createWaitForNormalAnimationTask());
         return q;
     }
@@ -160,8 +157,10 @@ public partial class DungeonScene
         q.add(() => addActionNameCutIn(item.name));
         q.add(() => _player.orbs.remove(item.neededOrbs));
         q.add(_player.createThrowItemTask(item));
-        q.add(() => q.add(item.createTaskOnUse()));
-        if (runOut) q.add(() => q.add(item.createTaskOnRunOut()));
+        // in place, before the refresh: the run-out takes the worn accessory off before the spare is put on,
+        // and an enemy felled by the use is seen as fallen by the closing brightening check
+        q.add(item.createTaskOnUse());
+        if (runOut) q.add(item.createTaskOnRunOut());
         q.add(() => _player.refresh());
         q.add(() => _player.orbs.add(item.orbs));
         q.addWait(0.5f);

@@ -436,7 +436,7 @@ public partial class DungeonScene
         public override void onClickSkipEvent()
         {
             if (hasNextKey || _ended) return;
-            SePlayer.play(ResourcePath.SE.Common_Decide);
+            PresentationSound.play(ResourcePath.SE.Common_Decide);
             endEvents();
         }
 
@@ -556,7 +556,7 @@ public partial class DungeonScene
         public override void onClickSkipEvent()
         {
             if (scene.isOverlayFading || _ended) return;
-            SePlayer.play(ResourcePath.SE.Common_Decide);
+            PresentationSound.play(ResourcePath.SE.Common_Decide);
             endEvents();
         }
 

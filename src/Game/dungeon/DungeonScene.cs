@@ -152,6 +152,8 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     public EnemyBattleCharacter? enemyBattleCharacter => _enemyBattleCharacter;
     /// <summary>The player's body on the stage.</summary>
     public BattleCharacterView? playerBody => _playerBattleCharacter.isAlive() ? _playerBattleCharacter : null;
+    /// <summary>The screen that darkens the battle stage while an item or a boss's defeat plays.</summary>
+    internal FadeScreen? battleFadeScreen => _battleFadeScreen.isAlive() ? _battleFadeScreen : null;
     public DungeonTreasure? treasure => _treasure.isAlive() ? _treasure : null;
     /// <summary>The key of the state the quest is in.</summary>
     public State currentState => _fsm == null ? State.None : (State)_fsm.currentKey;
@@ -496,6 +498,9 @@ public partial class DungeonScene : AbstractGameScene<DungeonScene.Param>, IBatt
     }
 
     /// <summary>The battle item list of the item page.</summary>
+    public PlayerStatus? playerStatus => _playerStatus;
+    public EnemyStatus? enemyStatus => _enemyStatus;
+
     public BattleItemScrollView? itemList =>
         _itemView.isAlive() && _itemView!.scrollView.isAlive() ? _itemView.scrollView : null;
 

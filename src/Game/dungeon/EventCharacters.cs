@@ -325,7 +325,8 @@ public class Balloon : AnimatorObject
 
     protected override void onLateFrame() => updatePosition();
 
-    static float worldScaleX(Transform t)
+    /// <summary>The x scale of the transform in the world: the product of its own and its parents'.</summary>
+    internal static float worldScaleX(Transform t)
     {
         float x = 1f;
         for (Transform? n = t; n != null; n = n.parent) x *= n.localScale.X;

@@ -1,4 +1,5 @@
 #pragma warning disable CS0649 // set from template data
+using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.UI;
@@ -110,6 +111,8 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
             (nameof(_itemPrefab), _itemPrefab), (nameof(_requiredExpText), _requiredExpText), (nameof(_gotExpText), _gotExpText),
             (nameof(_expGauge), _expGauge), (nameof(_levelUpIndicator), _levelUpIndicator), (nameof(_raycastTarget), _raycastTarget));
         showLevelUpIndicator(false);
+        // the title is there from the first frame drawn, not only once the dialog has started
+        setTitle();
         if (_raycastTarget.isAlive())
         {
             var button = _raycastTarget!.getComponent<UiButton>();
@@ -125,7 +128,11 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
         if (prev.isAlive())
         {
             if (param.isTutorial || param.lockReturn) prev!.interactable = false;
-            if (param.isBoss || param.hideReturn) prev!.gameObject.setActive(false);
+            if (param.isBoss || param.hideReturn)
+            {
+                prev!.gameObject.setActive(false);
+                centreAlone(positiveButton, prev);
+            }
         }
         if (_moneyText.isAlive()) _moneyText!.text = param.money.toCommaSeparatedString();
         if (_gotExpText.isAlive()) _gotExpText!.text = "+" + plain(param.exp);
@@ -161,10 +168,24 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
         _restExp = record.restExpToNextLevel;
     }
 
+    /// <summary>The button left alone takes the middle of the row the two buttons shared.</summary>
+    static void centreAlone(UiButton? alone, UiButton hidden)
+    {
+        if (!alone.isAlive() || alone!.transform is not RectTransform a || hidden.transform is not RectTransform h) return;
+        if (a.anchorMin != h.anchorMin || a.anchorMax != h.anchorMax) return;
+        var p = a.anchoredPosition;
+        a.anchoredPosition = new Vector2((p.X + h.anchoredPosition.X) / 2, p.Y);
+    }
+
+    void setTitle()
+    {
+        if (title.isAlive()) title!.text = locale.information.getTextOrEmpty("battle_result_title");
+    }
+
     protected override void onStarted()
     {
         base.onStarted();
-        if (title.isAlive()) title!.text = locale.information.getTextOrEmpty("battle_result_title");
+        setTitle();
         if (_currentLevel < Definitions.maxLevel) enableButtons(false);
     }
 
@@ -267,13 +288,23 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
             });
     }
 
-    /// <summary>The last stretch: the gauge eases to its final share while the text counts from the level's requirement down to what is left.</summary>
+    /// <summary>
+    /// The last stretch: the gauge eases to its final share while the text counts down to what is left. The
+    /// count starts from what the gauge shows when the stretch begins (the level's whole requirement after a
+    /// level was gained, else what was still needed before the fight), so the figure never jumps up.
+    /// </summary>
     public ITask createExpFixedTask()
     {
         var record = playData;
-        uint from = record.requiredExpToNextLevel, to = record.restExpToNextLevel;
+        uint required = record.requiredExpToNextLevel, to = record.restExpToNextLevel;
+        uint from = required;
         return new Task(
-            () => { if (_expGauge.isAlive()) _expGauge!.value = calcFinalRatio(); },
+            () =>
+            {
+                if (!_expGauge.isAlive()) return;
+                from = Math.Max(to, MathUtil.roundToUint(required * (1f - _expGauge!.displayedValue)));
+                _expGauge.value = calcFinalRatio();
+            },
             () =>
             {
                 float ratio = _expGauge.isAlive() ? _expGauge!.ratio : 1f;
@@ -301,7 +332,7 @@ public class BattleResultDialog : AbstractCommonYesNoDialog
 
     void openLevelUpDialog(LevelUpDialog.Param levelUp)
     {
-        UISound.play(ResourcePath.SE.Battle_LevelUp);
+        PresentationSound.play(ResourcePath.SE.Battle_LevelUp);
         bool opened = false;
         try
         {
@@ -368,6 +399,8 @@ public class LevelUpDialog : AbstractCommonSimpleDialog
         ResultDialogRecords.check(this, (nameof(_lastGradeText), _lastGradeText), (nameof(_currentGradeText), _currentGradeText),
             (nameof(_lastSalaryText), _lastSalaryText), (nameof(_currentSalaryText), _currentSalaryText),
             (nameof(_lastCostText), _lastCostText), (nameof(_currentCostText), _currentCostText));
+        // the title is there from the first frame drawn (and set again at the start)
+        if (title.isAlive()) title!.text = locale.information.getTextOrEmpty("levelup_title");
     }
 
     protected override void onStarted()
@@ -501,6 +534,8 @@ public class QuestResultDialog : AbstractCommonSimpleDialog
     {
         base.onCreated();
         ResultDialogRecords.check(this, (nameof(_nameText), _nameText), (nameof(_moneyText), _moneyText));
+        // the title is there from the first frame drawn (and set again at the start)
+        if (title.isAlive()) title!.text = locale.information.getTextOrEmpty("quest_result_title");
     }
 
     protected override void onStarted()

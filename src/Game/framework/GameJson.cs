@@ -27,9 +27,16 @@ namespace Game.Framework;
 /// </summary>
 public static class GameJson
 {
-    public static readonly JsonSerializerOptions options = createOptions();
+    public static readonly JsonSerializerOptions options = createOptions(false);
 
-    static JsonSerializerOptions createOptions()
+    /// <summary>
+    /// The form save files are read in: as <see cref="options"/>, but a whole number outside its field's
+    /// range (a negative money, a level of 10^30) is brought to the nearest end of the range and logged
+    /// instead of making the whole document unreadable; the record's after-reading step then puts it right.
+    /// </summary>
+    public static readonly JsonSerializerOptions saveReadingOptions = createOptions(true);
+
+    static JsonSerializerOptions createOptions(bool lenientNumbers)
     {
         var o = new JsonSerializerOptions
         {
@@ -41,6 +48,15 @@ public static class GameJson
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
         };
         o.Converters.Add(new RecordConverterFactory());
+        if (lenientNumbers)
+        {
+            o.Converters.Add(new LenientInteger<int>(int.MinValue, int.MaxValue, (ref Utf8JsonReader r, out int v) => r.TryGetInt32(out v), d => (int)d, (w, v) => w.WriteNumberValue(v)));
+            o.Converters.Add(new LenientInteger<uint>(uint.MinValue, uint.MaxValue, (ref Utf8JsonReader r, out uint v) => r.TryGetUInt32(out v), d => (uint)d, (w, v) => w.WriteNumberValue(v)));
+            o.Converters.Add(new LenientInteger<long>(long.MinValue, long.MaxValue, (ref Utf8JsonReader r, out long v) => r.TryGetInt64(out v), d => (long)d, (w, v) => w.WriteNumberValue(v)));
+            o.Converters.Add(new LenientInteger<ulong>(ulong.MinValue, ulong.MaxValue, (ref Utf8JsonReader r, out ulong v) => r.TryGetUInt64(out v), d => (ulong)d, (w, v) => w.WriteNumberValue(v)));
+            o.Converters.Add(new LenientInteger<ushort>(ushort.MinValue, ushort.MaxValue, (ref Utf8JsonReader r, out ushort v) => r.TryGetUInt16(out v), d => (ushort)d, (w, v) => w.WriteNumberValue(v)));
+            o.Converters.Add(new LenientInteger<byte>(byte.MinValue, byte.MaxValue, (ref Utf8JsonReader r, out byte v) => r.TryGetByte(out v), d => (byte)d, (w, v) => w.WriteNumberValue(v)));
+        }
         o.MakeReadOnly();
         return o;
     }
@@ -53,6 +69,9 @@ public static class GameJson
 
     public static T? deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, options);
 
+    /// <summary>Reads a save document (see <see cref="saveReadingOptions"/>).</summary>
+    public static T? deserializeSave<T>(string json) => JsonSerializer.Deserialize<T>(json, saveReadingOptions);
+
     public static T? deserialize<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, options);
 
     public static T? deserialize<T>(Stream stream) => JsonSerializer.Deserialize<T>(stream, options);
@@ -62,6 +81,36 @@ public static class GameJson
 
     /// <summary>The serialised fields of a record type, in document order.</summary>
     public static IReadOnlyList<FieldInfo> serializedFields(Type type) => RecordLayout.fieldsOf(type);
+}
+
+/// <summary>A whole number read exactly when it fits its type, else brought to the nearest end of the type's range (logged).</summary>
+sealed class LenientInteger<T> : JsonConverter<T> where T : struct
+{
+    public delegate bool TryRead(ref Utf8JsonReader reader, out T value);
+    readonly double _min, _max;
+    readonly T _minValue, _maxValue;
+    readonly TryRead _tryRead;
+    readonly Func<double, T> _fromDouble;
+    readonly Action<Utf8JsonWriter, T> _write;
+
+    public LenientInteger(T min, T max, TryRead tryRead, Func<double, T> fromDouble, Action<Utf8JsonWriter, T> write)
+    {
+        _minValue = min; _maxValue = max;
+        _min = Convert.ToDouble(min); _max = Convert.ToDouble(max);
+        _tryRead = tryRead; _fromDouble = fromDouble; _write = write;
+    }
+
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"A {typeof(T).Name} must be a number, not {reader.TokenType}.");
+        if (_tryRead(ref reader, out var exact)) return exact;
+        if (!reader.TryGetDouble(out var d) || double.IsNaN(d)) throw new JsonException($"'{System.Text.Encoding.UTF8.GetString(reader.ValueSpan)}' is not a number.");
+        T value = d <= _min ? _minValue : d >= _max ? _maxValue : _fromDouble(Math.Round(d));
+        Engine.Log.warning($"Save file: the stored number {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} does not fit a {typeof(T).Name}; read as {value}.");
+        return value;
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => _write(writer, value);
 }
 
 static class RecordLayout

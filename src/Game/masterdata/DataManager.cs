@@ -25,6 +25,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         public ITextAssetSource? textSource;
         public Func<double>? readerClock;
         public bool showErrorScreen = true;
+        public bool requireRows = true;
     }
 
     static readonly RuntimeLocal<Settings> _settings = new(() => new Settings());
@@ -45,6 +46,16 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     {
         get => _settings.value.showErrorScreen;
         set => _settings.value.showErrorScreen = value;
+    }
+
+    /// <summary>
+    /// Whether the tables the game needs rows of (items, quests, dungeons, enemies, the player and system
+    /// rows, the texts) must have them (on by default; small test fixtures that start from empty tables turn it off).
+    /// </summary>
+    public static bool requireRows
+    {
+        get => _settings.value.requireRows;
+        set => _settings.value.requireRows = value;
     }
 
     internal static bool useLazyInitializing => _settings.value.useLazyInitializing;
@@ -317,8 +328,36 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
     }
 
     // ---------------------------------------------------------------- the save
-    /// <summary>Writes the progress record and the suspended quest (none allowed) to save slot <paramref name="index"/>.</summary>
-    public void save(uint index) => SaveDataUtil.save(new SaveData(_playData, _dungeonPlayData), index);
+    /// <summary>
+    /// Writes the progress record and the suspended quest (none allowed) to save slot <paramref name="index"/>;
+    /// true when it did. It never throws: a write the disk refuses (full, read-only) is logged and put
+    /// before the player in <see cref="SaveFailureDialog"/>, which can try again, while the caller goes
+    /// on; the files keep the last good pair. Refused while the tables have not loaded, since the
+    /// records in memory are then not the player's and would overwrite the save with less than it holds.
+    /// </summary>
+    public bool save(uint index)
+    {
+        if (!_initialized || failed)
+        {
+            Log.error("The game was not saved: the game data has not loaded, so the records in memory are not the player's.");
+            return false;
+        }
+        try
+        {
+            SaveDataUtil.save(new SaveData(_playData, _dungeonPlayData), index);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.exception(e, "The game could not be saved");
+            var manager = this;
+            SaveFailureDialog.show(describe(e), () => manager.isAlive() && manager.save(index));
+            return false;
+        }
+    }
+
+    /// <summary>What the player is told of a failed write: the system's own words, without the stack.</summary>
+    static string describe(Exception e) => e.Message;
 
     /// <summary>
     /// Reads save slot <paramref name="index"/>: true when a progress record was read. A suspended quest
@@ -330,7 +369,11 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>, IMas
         if (data.playData == null) return false;
         _playData = data.playData;
         _dungeonPlayData = data.dungeonPlayData;
-        if (_dungeonPlayData != null && !_quests.ContainsKey(_dungeonPlayData.questKey)) _dungeonPlayData = null;
+        if (_dungeonPlayData != null && !_quests.ContainsKey(_dungeonPlayData.questKey))
+        {
+            Log.warning($"The suspended quest '{_dungeonPlayData.questKey}' is not in the quest table and is dropped.");
+            _dungeonPlayData = null;
+        }
         return true;
     }
 

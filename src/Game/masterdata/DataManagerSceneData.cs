@@ -10,7 +10,11 @@ namespace Game.MasterData;
 /// </summary>
 public sealed class DataManagerSceneData : IGameSceneData
 {
-    public static void install() => GameSceneData.register(new DataManagerSceneData());
+    public static void install()
+    {
+        GameSceneData.register(new DataManagerSceneData());
+        LoadErrorScreen.watch(Engine.Content.ResourceStore.current);
+    }
 
     static DataManager? manager => DataManager.rawInstance;
 

@@ -13,8 +13,29 @@ public sealed partial class DataManager
     MasterDataReader reader => _reader ??= new MasterDataReader(_settings.value.textSource ?? new ResourceTextAssetSource(), _settings.value.readerClock);
 
     IEnumerator read<R, I>(MD table, Action<R> row)
-        where R : AbstractMasterData<I>, new() where I : AbstractMasterDataIndexes, new() =>
-        reader.loadFromCsv<R, I>(table, row);
+        where R : AbstractMasterData<I>, new() where I : AbstractMasterDataIndexes, new()
+    {
+        if (!requireRows || !tablesWithRows.Contains(table)) return reader.loadFromCsv<R, I>(table, row);
+        int count = 0;
+        return readThenCheck(reader.loadFromCsv<R, I>(table, r => { count++; row(r); }), table.ToString(), () => count);
+    }
+
+    /// <summary>
+    /// The tables the game cannot run without a row of: with none of them every saved item, quest or
+    /// level would be read against nothing and the next save would keep that loss.
+    /// </summary>
+    internal static readonly HashSet<MD> tablesWithRows = new()
+    {
+        MD.SystemData, MD.PlayerSpecData, MD.PlayerGradeData, MD.ItemData, MD.EnemyActionData, MD.EnemyData,
+        MD.EventCharacterData, MD.DungeonData, MD.QuestData, MD.QuestRoundData, MD.StoryProgressData, MD.LocaleData,
+    };
+
+    static IEnumerator readThenCheck(IEnumerator parse, string table, Func<int> rows)
+    {
+        while (parse.MoveNext()) yield return parse.Current;
+        if (rows() == 0)
+            throw new MasterDataLoadException(table, 0, null, null, "the table has no rows, and the game cannot run without them");
+    }
 
     /// <summary>A filing rule that the row breaks; the reader adds the table and the line.</summary>
     static MasterDataCellException broken(string column, string cell, string reason) => new(-1, column, cell, reason);
@@ -31,7 +52,9 @@ public sealed partial class DataManager
     IEnumerator initLocaleData()
     {
         _locale.clear();
-        var r = reader.loadAllFromCsv<LocaleMasterData, LocaleMasterData.Indexes>(MD.LocaleData, _locale.set);
+        int count = 0;
+        var r = reader.loadAllFromCsv<LocaleMasterData, LocaleMasterData.Indexes>(MD.LocaleData, (name, row) => { count++; _locale.set(name, row); });
+        if (requireRows) r = readThenCheck(r, MD.LocaleData.ToString(), () => count);
         while (r.MoveNext()) yield return r.Current;
     }
 

@@ -4,8 +4,10 @@ using Game.Model;
 namespace Game.MasterData;
 
 /// <summary>An enemy at a level, as the battle rules and the dungeon read it.</summary>
-public interface IEnemyBattleCharacterData
+public interface IEnemyBattleCharacterData : Game.Model.IBattleCharacterData
 {
+    /// <summary>The enemy's master row.</summary>
+    EnemyMasterData master { get; }
     string name { get; }
     string sprite { get; }
     string thumbnail { get; }

@@ -36,6 +36,33 @@ public sealed class LoadErrorScreen : Component
         return screen;
     }
 
+    /// <summary>
+    /// Puts the screen up for broken content the store reports (a picture, a sprite's sidecar, a bitmap
+    /// font, an archive, a scene), naming the file, unless a screen is up already: the first failure is
+    /// the one the player reads. Off where the error screen is (test runs that read the log instead).
+    /// </summary>
+    public static void watch(Engine.Content.ResourceStore store)
+    {
+        store.failed -= onContentFailed;
+        store.failed += onContentFailed;
+    }
+
+    static void onContentFailed(string file, string reason)
+    {
+        if (!DataManager.showErrorScreen || Runtime.current is not { } rt) return;
+        if (rt.findFirstActive<LoadErrorScreen>().isAlive()) return;
+        show(describe(file, reason));
+    }
+
+    /// <summary>The file, then the innermost reason: a template that fails for a missing picture names the picture.</summary>
+    internal static string describe(string file, string reason)
+    {
+        reason ??= "";
+        int inner = reason.LastIndexOf("asset '", StringComparison.Ordinal);
+        var cause = inner < 0 ? reason : reason[inner..];
+        return inner < 0 ? $"{file}\n{cause}" : $"{cause}\n({file})";
+    }
+
     void build(Canvas canvas)
     {
         var root = canvas.transform;

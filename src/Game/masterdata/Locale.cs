@@ -134,7 +134,7 @@ public sealed class LocaleCategoryPropertyAttribute : Attribute { }
 /// Fills a text component of a screen layout, once at start, with the locale text of a category and key
 /// given in the layout.
 /// </summary>
-public class LocaleSetter : Component
+public class LocaleSetter : Component, Game.Presentation.IUIConstructor
 {
     [Serialized] public Component? _text;
     [Serialized, LocaleCategoryProperty] public string _category = "";
@@ -144,6 +144,11 @@ public class LocaleSetter : Component
     public string category => _category;
     public string key => _key;
 
+    /// <summary>
+    /// The text is set as soon as the object is live (a dialog made during a frame is drawn once before its
+    /// parts start, and its labels would show blank for that frame), and again at the start.
+    /// </summary>
+    protected override void onEnabled() => construct();
     protected override void onStarted() => construct();
 
     public virtual void construct()
@@ -169,8 +174,11 @@ public interface ILocalizedString
 /// <summary>A serialisable text with per-language variants; a language without a variant reads the base text.</summary>
 public sealed class LocalizedString : ILocalizedString, IEnumerable<KeyValuePair<SystemLanguage, string>>
 {
+    public class VariantEntry : Game.Framework.SerializableDictionaryEntry<SystemLanguage, string> { public VariantEntry() { } }
+    public class Variant : Game.Framework.SerializableDictionary<SystemLanguage, string, VariantEntry> { public Variant() { } }
+
     public string _text = "";
-    public Dictionary<SystemLanguage, string> _variants = new();
+    public Variant _variants = new();
 
     public string text => _text;
 

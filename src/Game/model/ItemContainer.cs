@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using System.Text.Json.Serialization;
 using Game.Framework;
 using Game.MasterData;
@@ -58,7 +59,11 @@ public sealed class ItemContainer : IEnumerable<AbstractItemLocalData>, IJsonOnS
             foreach (var stack in _entries)
             {
                 if (stack == null || stack.key.Length == 0 || stack.count == 0) continue;
-                if (ModelTables.isRegistered && ItemFactory.getMasterData(stack.key) == null) continue;
+                if (ModelTables.isRegistered && ItemFactory.getMasterData(stack.key) == null)
+                {
+                    Log.warning($"Saved items: '{stack.key}' ×{stack.count} is not in the item table and is dropped.");
+                    continue;
+                }
                 _table[stack.key] = stack;
             }
         }
@@ -236,7 +241,13 @@ public sealed class ItemContainer : IEnumerable<AbstractItemLocalData>, IJsonOnS
         _identifiedItems ??= new LocalItemDictionary();
         _unidentifiedItems ??= new List<UnidentifiedItemLocalData>();
         bool checkKeys = ModelTables.isRegistered;
-        _unidentifiedItems.RemoveAll(r => r == null || r.key.Length == 0 || (checkKeys && r.master == null));
+        _unidentifiedItems.RemoveAll(r =>
+        {
+            if (r == null || r.key.Length == 0) return true;
+            if (!checkKeys || r.master != null) return false;
+            Log.warning($"Saved items: the unidentified '{r.key}' is not in the item table and is dropped.");
+            return true;
+        });
         foreach (var r in _unidentifiedItems)
             if (!TimeUtil.isValidTimestamp(r._timestamp)) r._timestamp = Math.Clamp(r._timestamp, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
         recount();

@@ -72,9 +72,6 @@ public class PlayData : AbstractSerializableContainer, IProgressView
     public bool isNewData => _isNewData;
     public uint version => _version;
 
-    public override IEnumerable<AbstractSerializableContainer> children =>
-        new AbstractSerializableContainer[] { _names, _completedQuests, _productGroups, _newProductGroups, _completedTutorials };
-
     static IModelTables tables => ModelTables.tables;
 
     // ---------------------------------------------------------------- name, level, experience
@@ -286,6 +283,10 @@ public class PlayData : AbstractSerializableContainer, IProgressView
         flag != TutorialFlag.Invalid && _completedTutorials.Contains(flag.ToString());
 
     // ---------------------------------------------------------------- document
+    /// <summary>
+    /// Empties the written lists of the bag and the box only. The sets and the names are no children of
+    /// the record: each fills and empties its own list in its own serialiser callbacks.
+    /// </summary>
     public override void refresh()
     {
         base.refresh();
@@ -310,10 +311,10 @@ public class PlayData : AbstractSerializableContainer, IProgressView
         var current = ModelTables.current;
         if (current != null)
         {
-            _completedQuests.RemoveWhere(k => k == null || current.getQuest(k) == null);
-            _productGroups.RemoveWhere(k => k == null || current.getProductGroup(k) == null);
+            _completedQuests.RemoveWhere(k => k == null || dropped(k, "completed quest", current.getQuest(k) == null));
+            _productGroups.RemoveWhere(k => k == null || dropped(k, "product group", current.getProductGroup(k) == null));
         }
-        _completedTutorials.RemoveWhere(n => TutorialFlagUtil.parse(n) == TutorialFlag.Invalid);
+        _completedTutorials.RemoveWhere(n => dropped(n, "tutorial", TutorialFlagUtil.parse(n) == TutorialFlag.Invalid));
 
         if (!string.IsNullOrEmpty(_name))
         {
@@ -329,6 +330,12 @@ public class PlayData : AbstractSerializableContainer, IProgressView
             normalised(nameof(_bagCapacityLevel), _bagCapacityLevel, _bagCapacityLevel = Math.Clamp(_bagCapacityLevel, 1u, Definitions.maxBagCapacityLevel));
         if (_payStatementTimestamp != 0 && !TimeUtil.isValidTimestamp(_payStatementTimestamp))
             normalised(nameof(_payStatementTimestamp), _payStatementTimestamp, _payStatementTimestamp = 0);
+    }
+
+    static bool dropped(string? key, string what, bool unknown)
+    {
+        if (unknown) Log.warning($"Progress record: the {what} '{key}' is not known to the tables and is dropped.");
+        return unknown;
     }
 
     static void normalised<T>(string field, T stored, T now) =>

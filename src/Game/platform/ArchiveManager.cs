@@ -107,7 +107,11 @@ public sealed class ArchiveLoadManifestOperation : ArchiveLoadAssetOperationFull
         if (m_Request != null && m_Request.isDone)
         {
             var manifest = m_Request.asset as ArchiveManifest;
-            if (manifest == null) ArchiveManager.Log(ArchiveManager.LogType.Error, $"No archive manifest in {m_ArchiveName}.");
+            if (manifest == null)
+            {
+                ArchiveManager.Log(ArchiveManager.LogType.Error, $"No archive manifest in {m_ArchiveName}.");
+                ArchiveManager.reportFailure(m_ArchiveName, "the archive holds no archive manifest");
+            }
             ArchiveManager.AssetManifest = manifest;
             return false;
         }
@@ -242,6 +246,9 @@ public sealed class ArchiveManager : Component
     // ------------------------------------------------------------------ setup
     /// <summary>The packaged data folder; on the desktop archives always open straight from it.</summary>
     static string packagedDataLocation => store.packagedData.Replace('\\', '/');
+
+    /// <summary>An archive the game needs could not be opened or used: the blocking error screen names it.</summary>
+    internal static void reportFailure(string file, string reason) => Engine.Content.ResourceStore.current.reportFailure(file, reason);
 
     public static void SetSourceArchiveDirectory(string relativePath) => s.m_BaseDownloadingURL = packagedDataLocation + relativePath;
 
@@ -410,6 +417,7 @@ public sealed class ArchiveManager : Component
         if (archive == null)
         {
             st.m_DownloadingErrors[archiveName] = string.Format("{0} is not a valid archive.", archiveName);
+            reportFailure(st.m_BaseDownloadingURL + archiveName, "not a valid archive");
             return false;
         }
         st.m_LoadedArchives.Add(archiveName, new LoadedArchive(archive));
@@ -426,7 +434,10 @@ public sealed class ArchiveManager : Component
             if (!download.isDone) continue;
             (finished ??= new()).Add(name);
             if (download.archive == null && download.error != null && !download.error.EndsWith("is not a valid archive.", StringComparison.Ordinal))
+            {
                 st.m_DownloadingErrors[name] = string.Format("Failed downloading bundle {0} from {1}: {2}", name, st.m_BaseDownloadingURL + name, download.error);
+                reportFailure(st.m_BaseDownloadingURL + name, download.error);
+            }
             else
                 OnDownloadedArchive(name, download.archive);
         }
@@ -513,7 +524,12 @@ public sealed class ArchiveManager : Component
         if (entry != null && archive.loadAsset(entry, typeof(SceneAsset)) is SceneAsset scene)
         {
             try { scene.build(); done.finish(null); }
-            catch (Exception e) { done.finish(e.Message); Log(LogType.Error, $"Scene {levelName} of {archive.name} failed to build: {e.Message}"); }
+            catch (Exception e)
+            {
+                done.finish(e.Message);
+                Log(LogType.Error, $"Scene {levelName} of {archive.name} failed to build: {e.Message}");
+                reportFailure($"{archive.name}:{levelName}", e.Message);
+            }
         }
         else done.finish($"Archive '{archive.name}' has no scene '{levelName}'.");
         return done;

@@ -181,10 +181,13 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
         };
     }
 
-    /// <summary>Every built-in resource of the type in the folder; each is prepared, and with caching cached under "folder/name".</summary>
+    /// <summary>
+    /// Every built-in resource of the type in the folder itself (not its subfolders); each is prepared, and
+    /// with caching cached under "folder/name".
+    /// </summary>
     public T[] loadAll<T>(string path, bool caching) where T : class
     {
-        var all = ResourceStore.current.loadAll(path, isComponentType(typeof(T)) ? typeof(GameObject) : typeof(T));
+        var all = ResourceStore.current.loadAll(path, isComponentType(typeof(T)) ? typeof(GameObject) : typeof(T), subfolders: false);
         var result = new List<T>();
         foreach (var o in all)
         {

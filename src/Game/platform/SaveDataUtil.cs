@@ -56,22 +56,33 @@ public static class SaveDataUtil
         ArgumentNullException.ThrowIfNull(data);
         if (data.playData == null) throw new ArgumentException("A save needs a progress record.", nameof(data));
         backup(index);
-        write(getPlayDataPath(index, false), data.playData);
+        // the suspended quest before the progress: on a slot's first save there is no backup pair to fall
+        // back on, and a progress file that arrives last never stands without its suspended quest
         write(getDungeonPlayDataPath(index, false), data.dungeonPlayData);
+        write(getPlayDataPath(index, false), data.playData);
         deleteBackup(index);
     }
 
+    /// <summary>
+    /// Reads the slot: the backup pair while one waits (an unfinished save), else the current pair. A
+    /// progress file that cannot be read is set aside under "save/corrupt/" together with the
+    /// suspended-quest file of its pair, so neither is read again nor overwritten by the next save: a
+    /// broken backup pair is set aside once and the current pair is read; a broken current one leaves
+    /// the slot empty.
+    /// </summary>
     public static SaveData load(uint index)
     {
         bool fromBackup = true;
-        var play = read<PlayData>(getPlayDataPath(index, true));
+        var play = read<PlayData>(getPlayDataPath(index, true), out var broken);
+        if (broken != null) setAside(getDungeonPlayDataPath(index, true), broken);
         if (play == null)
         {
             fromBackup = false;
-            play = read<PlayData>(getPlayDataPath(index, false));
+            play = read<PlayData>(getPlayDataPath(index, false), out broken);
+            if (broken != null) setAside(getDungeonPlayDataPath(index, false), broken);
             if (play == null) return new SaveData();
         }
-        var dungeon = read<DungeonPlayData>(getDungeonPlayDataPath(index, fromBackup));
+        var dungeon = read<DungeonPlayData>(getDungeonPlayDataPath(index, fromBackup), out _);
         return new SaveData(play, dungeon);
     }
 
@@ -136,20 +147,25 @@ public static class SaveDataUtil
         writeText(path, document);
     }
 
-    internal static T? read<T>(string path) where T : AbstractSerializableContainer
+    internal static T? read<T>(string path) where T : AbstractSerializableContainer => read<T>(path, out _);
+
+    /// <param name="setAsideIn">The corrupt folder the file went to when it could not be read; none otherwise.</param>
+    internal static T? read<T>(string path, out string? setAsideIn) where T : AbstractSerializableContainer
     {
+        setAsideIn = null;
         var text = readText(path);
         if (text == null) return null;
         try
         {
-            var record = GameJson.deserialize<T>(text);
+            var record = GameJson.deserializeSave<T>(text);
             if (record == null) throw new System.Text.Json.JsonException("The document is empty.");
             return record;
         }
         catch (Exception e)
         {
             Log.warning($"Save file '{path}' does not hold a readable {typeof(T).Name}: {e}");
-            quarantine(path);
+            setAsideIn = corruptFolder();
+            setAside(path, setAsideIn);
             return null;
         }
     }
@@ -205,22 +221,27 @@ public static class SaveDataUtil
         }
     }
 
+    static string corruptFolder() =>
+        corruptRoot + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + "/";
+
     /// <summary>
-    /// Keeps a copy of a save file that exists but cannot be read, so the next save cannot destroy the only copy.
+    /// Moves a save file into the corrupt folder (a copy first, then the file goes), so it is neither read
+    /// again on every start nor overwritten by the next save. A file that is not there is left alone.
     /// </summary>
-    internal static void quarantine(string path)
+    internal static void setAside(string path, string folder)
     {
         try
         {
-            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+            if (!FileSystem.existsFile(path, pathType)) return;
             var relative = path.StartsWith(root, StringComparison.Ordinal) ? path[root.Length..] : path;
-            var target = corruptRoot + stamp + "/" + relative;
-            if (FileSystem.copyFile(path, target, pathType, true))
-                Log.error($"Unreadable save file '{path}' was kept as '{target}'.");
+            var target = folder + relative;
+            if (!FileSystem.copyFile(path, target, pathType, true)) return;
+            FileSystem.deleteFile(path, pathType);
+            Log.error($"Save file '{path}' was set aside as '{target}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.error($"Unreadable save file '{path}' could not be kept aside: {e.Message}");
+            Log.error($"Save file '{path}' could not be set aside: {e.Message}");
         }
     }
 }

@@ -149,12 +149,18 @@ public class Character : AbstractCharacter
 
     public virtual ITask createWaitForIdleStateTask() => new Task(() => isIdle ? TaskResult.Finished : TaskResult.Continue);
 
-    /// <summary>Walks to the world x; a walk in progress only takes the new target.</summary>
+    /// <summary>
+    /// Walks to the world x; a walk in progress only takes the new target, even in the frame it arrived
+    /// at the old one: a target away from where it stands withdraws the change to Idle it asked for.
+    /// </summary>
     public virtual void walkTo(float x)
     {
         if (_fsm == null) return;
-        if (_fsm.currentKey == (int)State.Idle && MathF.Abs(transform.position.X - x) <= arrivalTolerance) return;
+        bool there = MathF.Abs(transform.position.X - x) <= arrivalTolerance;
+        if (_fsm.currentKey == (int)State.Idle && there) return;
         _targetX = x;
+        // event characters ask for their place every frame: asking for the place reached keeps the arrival
+        if (_fsm.currentKey == (int)State.Move && !there) _fsm.currentState?.dropRequest();
         _fsm.changeState((int)State.Move, true);
     }
 
@@ -163,7 +169,7 @@ public class Character : AbstractCharacter
 
     public virtual void destroyAfterEscape()
     {
-        SePlayer.play(ResourcePath.SE.Character_Escape, 1f);
+        PresentationSound.play(ResourcePath.SE.Character_Escape, 1f);
         leave(Bool_toEscape);
     }
 
@@ -187,7 +193,7 @@ public class Character : AbstractCharacter
     {
         public override void enter()
         {
-            SePlayer.play(ResourcePath.SE.Character_Walk, 1f);
+            PresentationSound.play(ResourcePath.SE.Character_Walk, 1f);
             owner.isWalkingParameter = true;
         }
 

@@ -54,7 +54,7 @@ public abstract class AbstractCommonSimpleDialog : AbstractDialog<CommonSimpleDi
     public virtual void onClickOK()
     {
         if (!opened || closing) return;
-        UISound.play(_okSE);
+        PresentationSound.play(_okSE);
         if (_actionOnOk()) close(false);
     }
 }
@@ -95,7 +95,7 @@ public abstract class AbstractCommonYesNoDialog : AbstractDialog<CommonYesNoDial
     void press(ResourcePath.SE se, Func<bool> handlers)
     {
         if (!opened || closing) return;
-        UISound.play(se);
+        PresentationSound.play(se);
         if (handlers()) close(false);
     }
 }

@@ -146,7 +146,7 @@ public class DebugMenuDialog : AbstractCommonSimpleDialog
 
     internal void onDecideItem(DebugMenuItemCell cell)
     {
-        UISound.play(ResourcePath.SE.Common_Decide, 1f);
+        PresentationSound.play(ResourcePath.SE.Common_Decide, 1f);
         var data = cell.isAlive() ? cell.data : null;
         if (data == null) return;
         if (data is DebugMenuItemGroupData group)
@@ -160,7 +160,7 @@ public class DebugMenuDialog : AbstractCommonSimpleDialog
     public override void onClickOK()
     {
         base.onClickOK();
-        UISound.play(ResourcePath.SE.Common_Decide, 1f);
+        PresentationSound.play(ResourcePath.SE.Common_Decide, 1f);
         if (_parentStack.Count == 0) close(true);
         else setupItems(_parentStack.Pop());
     }

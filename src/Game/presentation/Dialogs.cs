@@ -199,7 +199,7 @@ public abstract class AbstractDialog : AbstractUIComponent, IPointerPressedHandl
     {
         if (_closing || !takesTouches) return;
         close(false);
-        UISound.play(_closing ? ResourcePath.SE.Common_Cancel : ResourcePath.SE.Common_Unavailable);
+        PresentationSound.play(_closing ? ResourcePath.SE.Common_Cancel : ResourcePath.SE.Common_Unavailable);
     }
 
     /// <summary>What a tap outside the dialog does: the close button's work when the dialog allows it.</summary>

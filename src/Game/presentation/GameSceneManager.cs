@@ -17,7 +17,7 @@ namespace Game.Presentation;
 /// of the fade-in (the load included) the transition overlay swallows touches and
 /// <see cref="isInSceneTransition"/> is true. Each request keeps its own parameter: a request made while
 /// a scene is loading waits with its parameter until that scene has woken, and then loads behind the
-/// still covered screen.
+/// still covered screen. A request that skips the fade wins over a faded one still fading out or loading.
 /// </remarks>
 public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IGameInputSwitch
 {
@@ -42,6 +42,7 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
     Request? _next;            // a faded request waiting for its fade-out
     bool _loading;             // a requested scene is loading and has not woken yet
     string? _loadingName;      // the scene that load is for
+    AsyncOperation? _pendingLoad; // the engine's asynchronous load of a faded request, until it swaps
     bool _waking;              // a scene has woken; its fade-in starts next frame
     float _fps;
     double _lastTime;
@@ -123,6 +124,10 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
         if (sceneName == null) return;
         if (skipFade)
         {
+            // the last request wins: a faded one still fading out or loading is given up
+            _next = null;
+            _pendingLoad?.cancel();
+            _pendingLoad = null;
             _nextParam = param;
             _loading = true;
             _loadingName = sceneName;
@@ -188,11 +193,14 @@ public sealed class GameSceneManager : SingletonGameObject<GameSceneManager>, IG
         _loading = true;
         _loadingName = sceneName;
         var op = runtime.loadSceneAsync(sceneName);
+        _pendingLoad = op;
         op.completed += o =>
         {
-            if (o.error == null || !_loading) return;
+            if (ReferenceEquals(_pendingLoad, o)) _pendingLoad = null;
+            if (o.error == null || o.isCancelled || !_loading) return;
             // nothing will wake: uncover the old scene again
             Log.error($"Scene '{request.name}' failed to load: {o.error}");
+            Engine.Content.ResourceStore.current.reportFailure(request.name, o.error);
             _loading = false;
             _nextParam = null;
             if (_transitionOverlay.isAlive()) transitionScreen.play(true, true);

@@ -45,12 +45,14 @@ public static class PresentationResources
             if (store.findArchive(group) == null && store.openArchive(group, out var error) == null)
             {
                 Log.error($"Scene '{unitedPath}' cannot be loaded: {error}");
+                store.reportFailure(unitedPath, error ?? "its archive cannot be opened");
                 return null;
             }
         }
         if (!runtime.hasScene(path))
         {
             Log.error($"Scene '{unitedPath}' cannot be loaded: no such scene.");
+            ResourceStore.current.reportFailure(unitedPath, "no such scene");
             return null;
         }
         return path;

@@ -4,9 +4,10 @@ using Game.Platform;
 namespace Game.Presentation;
 
 /// <summary>
-/// The one door through which buttons, lists and tabs ask for their sound effects. Watchers (tests, the
-/// debug overlay) see every request, heard or not; the sound manager's own rules decide what is heard.
-/// Nothing here makes the sound manager: a request while none runs is only watched.
+/// The one door for sound effects: every screen, dialog, widget, character and animation event asks
+/// here. Watchers (the tests) see every request, heard or not; the sound manager's own
+/// rules decide what is heard. Nothing here makes the sound manager (the first scene does): a request
+/// while none runs is only watched.
 /// </summary>
 public static class PresentationSound
 {

@@ -245,6 +245,19 @@ public abstract class AbstractSavingScrollView<Data, Cell> : AbstractScrollView<
         }
     }
 
+    /// <summary>
+    /// Back to the start, and the cells walk back to the first rows at once. The view reports the jump only
+    /// from a later frame, and not at all when the list was hidden meanwhile (a page that gave way to another
+    /// during a turn), which left the cells on the rows scrolled to and the top of the list blank.
+    /// </summary>
+    public override void reposition()
+    {
+        base.reposition();
+        if (_cells.Count == 0) return;
+        _prevScrollPosition = new Vector2(_prevScrollPosition.X, float.NegativeInfinity);
+        onValueChanged(new Vector2(0, 1));
+    }
+
     /// <summary>The scroll step: cells leaving the band on one side move to the other.</summary>
     protected override void onValueChanged(Vector2 scrollPosition)
     {

@@ -27,6 +27,8 @@ public abstract class AbstractScene : Component
     public AbstractSceneParam? param { get => _param; protected set => _param = value; }
     public Camera? mainCamera { get => _mainCamera; protected set => _mainCamera = value; }
     public UIRoot? uiRoot { get => _uiRoot; protected set => _uiRoot = value; }
+    /// <summary>The controller of the scene's UI root; none without a root or controller.</summary>
+    public AbstractUIController? uiController => _uiRoot.isAlive() ? _uiRoot!.controller : null;
 
     /// <summary>Whether the whole scene takes touches (its canvas group's flag).</summary>
     public bool interactable

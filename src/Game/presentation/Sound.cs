@@ -293,8 +293,6 @@ public sealed class SoundEventHandler : Component
     {
         if (key == null) return;
         var type = SETypeUtil.parse(key);
-        if (type == null) return;
-        var manager = SoundManager.instance;
-        if (manager.isAlive()) manager!.playSE(type.Value, 1f);
+        if (type != null) PresentationSound.play(type.Value, 1f);
     }
 }

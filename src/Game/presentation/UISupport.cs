@@ -5,16 +5,6 @@ using Game.Platform;
 
 namespace Game.Presentation;
 
-/// <summary>The sound effects of screen parts, played through the sound manager at full volume.</summary>
-public static class UISound
-{
-    public static void play(ResourcePath.SE se, float volume = 1f)
-    {
-        var manager = SoundManager.instance;
-        if (manager.isAlive()) manager!.playSE(se, volume);
-    }
-}
-
 /// <summary>
 /// Gives the texts of a freshly built screen part that have no face the face that shows every text of the
 /// running language (the font manager's system font), so that templates need not name a font file (the

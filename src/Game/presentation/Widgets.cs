@@ -415,6 +415,7 @@ public class CountText : Component
     [Serialized] Text? _text;
     [Serialized] Animator? _animator;
     uint _count;
+    bool _drawn;
 
     public Text? text { get => _text; set => _text = value; }
     public Animator? animator { get => _animator; set => _animator = value; }
@@ -425,12 +426,18 @@ public class CountText : Component
         if (!_text.isAlive()) Log.warning($"CountText on '{name}' has no text.");
     }
 
+    /// <summary>
+    /// Shows the count; the "changed" animation plays when a shown count changes. The first count is always
+    /// drawn, also when it equals the counter's starting value.
+    /// </summary>
     public void setCount(uint count, bool skipAnimation = false)
     {
-        if (count == _count) return;
+        if (_drawn && count == _count) return;
+        bool changed = _drawn;
         _count = count;
+        _drawn = _text.isAlive();
         if (_text.isAlive()) _text!.text = count.ToString(CultureInfo.InvariantCulture);
-        if (!skipAnimation && _animator.isAlive()) _animator!.setTrigger(Trigger_changed);
+        if (changed && !skipAnimation && _animator.isAlive()) _animator!.setTrigger(Trigger_changed);
     }
 }
 

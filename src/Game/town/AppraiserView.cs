@@ -237,6 +237,8 @@ public class IdentificationView : AbstractFacilityView
     [Serialized] CategoryTabGroup? _categoryTabGroup;
     [Serialized] UiButton? _identifyButton;
     [Serialized] UiButton? _allButton;
+    /// <summary>Says that there is nothing to appraise, shown while the list holds no piece.</summary>
+    [Serialized] GameObject? _emptyIndicator;
 
     uint _totalCount;
     uint _totalCost;
@@ -253,6 +255,9 @@ public class IdentificationView : AbstractFacilityView
     public bool isSelectable => _isSelectable;
     public Image? selectedAllIndicator => _selectedAllIndicator;
     public Text? totalPriceText => _totalPriceText;
+    public GameObject? emptyIndicator => _emptyIndicator;
+    public UiButton? allButton => _allButton;
+    public UiButton? identifyButton => _identifyButton;
     public bool hasPendingNotice => _pendingCountOver != null;
 
     protected override void onCreated()
@@ -289,6 +294,7 @@ public class IdentificationView : AbstractFacilityView
             _scrollView!.sort();
         }
         refreshPosession();
+        refreshSelectedDetail();
     }
 
     public override void clean()
@@ -359,6 +365,9 @@ public class IdentificationView : AbstractFacilityView
         setText(_totalPriceText, _totalPrice.toCommaSeparatedString());
         uint rows = _scrollView.isAlive() ? _scrollView!.count : 0;
         if (_selectedAllIndicator.isAlive()) _selectedAllIndicator!.enabled = rows > 0 && _totalCount == rows;
+        if (_emptyIndicator.isAlive() && _emptyIndicator!.activeSelf != (rows == 0)) _emptyIndicator.setActive(rows == 0);
+        // with no piece listed, select-all has nothing to choose
+        if (_allButton.isAlive() && _allButton!.interactable != rows > 0) _allButton.interactable = rows > 0;
     }
 
     public void refreshPosession()

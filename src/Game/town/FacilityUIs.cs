@@ -31,7 +31,7 @@ public abstract class AbstractFacilityUI : AbstractUIComponent
     {
         var controller = uiController;
         if (controller == null || !controller.opened) return;
-        SePlayer.play(ResourcePath.SE.Common_Cancel);
+        PresentationSound.play(ResourcePath.SE.Common_Cancel);
         controller.close(false, false);
         TownScene.save();
     }
@@ -41,7 +41,7 @@ public abstract class AbstractFacilityUI : AbstractUIComponent
     {
         var controller = uiController;
         if (controller == null || !controller.opened) return;
-        SePlayer.play(ResourcePath.SE.Common_Cancel);
+        PresentationSound.play(ResourcePath.SE.Common_Cancel);
         controller.frontController?.close(false, false);
     }
 
@@ -75,7 +75,7 @@ public abstract class AbstractFacilityUI : AbstractUIComponent
     {
         var front = uiController?.frontController;
         if (front == null || front.opened) return;
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         _currentFrontView = view;
         if (view.isAlive())
         {

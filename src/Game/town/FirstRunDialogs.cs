@@ -32,7 +32,7 @@ public class AgreementDialog : AbstractCommonYesNoDialog
         if (closing) return;
         var manager = DataManager.rawInstance;
         if (manager == null || !manager.helpTable.TryGetValue(_termsOfServiceKey, out var help)) return;
-        UISound.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         openDialog(() =>
         {
             var dialog = uiRoot.createDialog<HelpDialog>(ResourcePath.Dialog.HelpDialog);

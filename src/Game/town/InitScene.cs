@@ -34,14 +34,11 @@ public sealed class InitScene : AbstractScene<InitScene.Param>
     /// <summary>The splash panel, shown until the splash has finished.</summary>
     [Serialized] GameObject? _splash;
 
-    sealed class Settings { public Func<int> platformLevel = () => AndroidUtil.apiLevel; public (int width, int height)? resolution; }
+    sealed class Settings { public Func<int> platformLevel = () => AndroidUtil.apiLevel; }
     static readonly RuntimeLocal<Settings> _settings = new(() => new Settings());
 
     /// <summary>Where the platform level comes from (the system's version by default; tests pass their own).</summary>
     public static Func<int> platformLevelSource { get => _settings.value.platformLevel; set => _settings.value.platformLevel = value ?? (() => AndroidUtil.apiLevel); }
-
-    /// <summary>The render resolution the cap asked for in this run, if it asked for one.</summary>
-    public static (int width, int height)? requestedResolution => _settings.value.resolution;
 
     /// <summary>The platform level seen at the last start (0 when none was stored).</summary>
     public static int lastOsVersion
@@ -95,16 +92,17 @@ public sealed class InitScene : AbstractScene<InitScene.Param>
     }
 
     /// <summary>
-    /// Caps the resolution the game draws at. On the desktop this only concerns the game's own render
-    /// size: the window stays a window and is scaled, the monitor's mode is never touched.
+    /// Works out the capped resolution for a screen taller than the cap and answers whether it would
+    /// change. On the desktop the cap is deliberately not applied: the window belongs to the player, who
+    /// sizes it, and the layout is drawn scaled into whatever size the window has. Shrinking the window
+    /// or switching the monitor's mode would undo the player's choice, so the answer is only logged.
     /// </summary>
     public bool modifyResolution()
     {
         var (w, h, changed) = capResolution(Screen.width, Screen.height);
         if (!changed) return false;
-        _settings.value.resolution = (w, h);
         runtime.targetFrameRate = Definitions.targetFrameRate;
-        Log.info($"Render resolution capped to {w} x {h}.");
+        Log.info($"Screen {Screen.width} x {Screen.height} is above the cap ({w} x {h}); the window keeps its size.");
         return true;
     }
 

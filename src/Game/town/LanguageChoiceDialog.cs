@@ -8,9 +8,10 @@ using Game.Presentation;
 namespace Game.Town;
 
 /// <summary>
-/// The list of the offered languages, opened by the start scene before any data loads (so it uses no
-/// locale texts): Japanese, Japanese in the system font, then the other languages. Choosing one stores it
-/// and closes the dialog; closing it otherwise changes nothing.
+/// The list of the offered languages under a heading, opened by the start scene before any data loads
+/// (so its texts are the layout's own wordings, not locale texts): Japanese, Japanese in the system font,
+/// then the other languages; the running one is marked. Choosing one stores it and closes the dialog;
+/// closing it otherwise changes nothing.
 /// </summary>
 public class LanguageChoiceDialog : AbstractDialog
 {
@@ -44,24 +45,31 @@ public class LanguageChoiceDialog : AbstractDialog
     public void onClickLanguage(LanguageChoiceCell cell)
     {
         if (closing || !opened) return;
-        UISound.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         I18N.applicationLanguage = cell.language;
         I18N.forceSystemFont = cell.forceSystemFont;
         close(true);
     }
 }
 
-/// <summary>One row of the language list: it shows exactly one label, its language's, in the normal or the system-font form.</summary>
+/// <summary>
+/// One row of the language list: it shows exactly one label, its language's, in the normal or the
+/// system-font form, and its mark when it is the language (and font choice) the game runs in.
+/// </summary>
 public class LanguageChoiceCell : Component
 {
     [Serialized] RectTransform[] _faces = Array.Empty<RectTransform>();
     [Serialized] RectTransform[] _facesForcedFaces = Array.Empty<RectTransform>();
     [Serialized] UiButton? _button;
+    [Serialized] GameObject? _currentMark;
     SystemLanguage _language = I18N.defaultLanguage;
     bool _forceSystemFont;
 
     public SystemLanguage language => _language;
     public bool forceSystemFont => _forceSystemFont;
+    /// <summary>Whether this row is the running language with the running font choice.</summary>
+    public bool isCurrent => _language == I18N.applicationLanguage && _forceSystemFont == I18N.forceSystemFont;
+    public bool isMarked => _currentMark.isAlive() && _currentMark!.activeSelf;
     public Action<LanguageChoiceCell>? onDecide;
 
     protected override void onCreated()
@@ -83,6 +91,7 @@ public class LanguageChoiceCell : Component
         string? code = I18N.toLanguageCode(_language);
         apply(_faces, _forceSystemFont ? null : code);
         apply(_facesForcedFaces, _forceSystemFont ? code : null);
+        if (_currentMark.isAlive()) _currentMark!.setActive(isCurrent);
     }
 
     /// <summary>Shows each present target exactly when its object name equals the name; with no name all are hidden.</summary>

@@ -167,7 +167,10 @@ public class PayStatementDialog : AbstractDialog
         {
             yield return Wait.endOfFrame;
             checkSavedScreenshot();
-            postSNS();
+            var shared = postSNS();
+            // the share stays under way (input off) until the service knows whether the picture was shown
+            while (shared is { IsCompleted: false }) yield return null;
+            if (shared != null) afterShare(shared);
             yield return Wait.seconds(shareInterval);
         }
     }
@@ -228,9 +231,12 @@ public class PayStatementDialog : AbstractDialog
         return RectF.fromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    void postSNS()
+    string? _sharedPath; // the full path of the picture handed to the share under way
+
+    /// <summary>Hands the saved picture to the share service; the share's answer, or none when nothing was handed on.</summary>
+    Task<bool>? postSNS()
     {
-        if (!_isCapturing || _screenshotPath == null || !_isSavedScreenshot) return;
+        if (!_isCapturing || _screenshotPath == null || !_isSavedScreenshot) return null;
         try
         {
             string full = FileSystem.combinesByType(_screenshotPath, pathType)
@@ -238,13 +244,34 @@ public class PayStatementDialog : AbstractDialog
             var sns = LocaleData.current.sns;
             string text = sns.getTextOrEmpty("twitter_message");
             string link = (sns.getTextOrEmpty("twitter_url") ?? "").Trim();
-            PayStatementShare.service.share(text, link.Length == 0 ? null : link, full);
+            _sharedPath = full;
+            return PayStatementShare.service.share(text, link.Length == 0 ? null : link, full);
         }
         catch (Exception e)
         {
             Log.warning($"The pay statement could not be shared: {e.Message}");
             showErrorDialog();
+            resetShareStatus();
+            return null;
         }
+    }
+
+    /// <summary>A share that could not show the picture says where it was saved, so the player can post it by hand.</summary>
+    void afterShare(Task<bool> shared)
+    {
+        if (shared.IsFaulted || shared.IsCanceled)
+        {
+            var e = shared.Exception?.GetBaseException();
+            Log.warning($"The pay statement could not be shared: {e?.Message ?? "cancelled"}");
+            showErrorDialog();
+        }
+        else if (!shared.Result && _sharedPath != null)
+        {
+            Log.info($"No file manager showed the pay statement's picture; it was saved to {_sharedPath}");
+            var info = LocaleData.current.information;
+            showDialog(info.getTextOrEmpty("sns_saved_title"), info.getTextOrEmpty("sns_saved_message").Replace("{path}", _sharedPath));
+        }
+        _sharedPath = null;
         resetShareStatus();
     }
 
@@ -253,8 +280,13 @@ public class PayStatementDialog : AbstractDialog
     void showInformation(string messageKey)
     {
         var info = LocaleData.current.information;
+        showDialog(info.getTextOrEmpty("sns_error_title"), info.getTextOrEmpty(messageKey));
+    }
+
+    void showDialog(string title, string message)
+    {
         var root = findUIRoot();
-        if (root.isAlive()) root!.showInformation(info.getTextOrEmpty("sns_error_title"), info.getTextOrEmpty(messageKey));
+        if (root.isAlive()) root!.showInformation(title, message);
     }
 
     /// <summary>Ends the share: input back on, no share under way, no picture counted as written.</summary>

@@ -6,13 +6,25 @@ using Game.MasterData;
 namespace Game.Town;
 
 /// <summary>
-/// A plain text of the start-up screens set from the layout: its text (or the locale text of a key of
-/// the Commons category, when the loaded locale has it), size and alignment, drawn in the running
-/// language's face (none without a rasteriser, as in headless runs).
+/// A plain text of the start-up screens set from the layout: its text (the running language's wording
+/// when the layout gives wordings, else the locale text of a key of the Commons category when the loaded
+/// locale has it), size and alignment, drawn in the running language's face (none without a rasteriser,
+/// as in headless runs). The start-up screens show before any locale table is loaded, so their wordings
+/// live in the layout; the wording is taken when the text is first shown.
 /// </summary>
 public sealed class StartupLabel : Text
 {
+    /// <summary>One language's wording of a start-up text.</summary>
+    [Serialized]
+    public sealed class Wording
+    {
+        /// <summary>The language code ("ja", "zh-Hans", "zh-Hant").</summary>
+        public string language = "";
+        public string text = "";
+    }
+
     [Serialized] string _label = "";
+    [Serialized] Wording[] _wordings = Array.Empty<Wording>();
     [Serialized] string _localeKey = "";
     [Serialized] int _size = 28;
     [Serialized] TextAnchor _anchor = TextAnchor.MiddleCenter;
@@ -20,7 +32,7 @@ public sealed class StartupLabel : Text
     [Serialized] string _face = "";
     bool _resolved;
 
-    /// <summary>The layout's text (localised when it names a key); setting it shows it at once.</summary>
+    /// <summary>The layout's text (localised when it has wordings or names a key); setting it shows it at once.</summary>
     public string label
     {
         get { resolve(); return _label; }
@@ -31,8 +43,16 @@ public sealed class StartupLabel : Text
     {
         if (_resolved) return;
         _resolved = true;
-        if (_localeKey.Length > 0 && LocaleData.current.getText(LocaleCategory.Commons, _localeKey) is { } localized)
+        if (wordingFor(I18N.applicationLanguageCode) is { } own) _label = own;
+        else if (_localeKey.Length > 0 && LocaleData.current.getText(LocaleCategory.Commons, _localeKey) is { } localized)
             _label = localized;
+    }
+
+    string? wordingFor(string code)
+    {
+        foreach (var w in _wordings)
+            if (w != null && w.language == code) return w.text ?? "";
+        return null;
     }
 
     protected override void onCreated()
@@ -43,6 +63,11 @@ public sealed class StartupLabel : Text
         fontSize = _size;
         alignment = _anchor;
         raycastTarget = false;
+        pickFace();
+    }
+
+    void pickFace()
+    {
         if (Font.defaultRasterizer == null) return;
         string? file = _face switch
         {

@@ -141,7 +141,7 @@ public class HelpView : AbstractFacilityView
         if (page == null) return;
         openDialog(() =>
         {
-            SePlayer.play(ResourcePath.SE.Common_Decide);
+            PresentationSound.play(ResourcePath.SE.Common_Decide);
             var dialog = uiRoot.createDialog<HelpDialog>(ResourcePath.Dialog.HelpDialog);
             dialog.setup(page);
             return dialog;

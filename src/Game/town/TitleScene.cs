@@ -98,11 +98,7 @@ public sealed class TitleScene : AbstractGameScene
 
     public override bool checkInteractable() => base.checkInteractable() && !dialogs.isDialogOpen;
 
-    static void playSE(ResourcePath.SE se)
-    {
-        var sound = SoundManager.instance;
-        if (sound.isAlive()) sound!.playSE(se);
-    }
+    static void playSE(ResourcePath.SE se) => PresentationSound.play(se);
 
     static PlayData? playData
     {

@@ -121,7 +121,7 @@ public partial class TownScene : AbstractGameScene
     }
 
     // ------------------------------------------------------------------ properties
-    public TownUIController? uiController => uiRoot.isAlive() ? uiRoot!.controller as TownUIController : null;
+    public new TownUIController? uiController => base.uiController as TownUIController;
     public bool isTutorial => !(playData?.isCompletedTutorial(TutorialFlag.Town) ?? false);
     public LocaleData? locale => LocaleData.current;
     public TownEventData? townEvent => _townEvent;
@@ -280,7 +280,7 @@ public partial class TownScene : AbstractGameScene
     void openFacility(AbstractFacilityUI? ui)
     {
         if (!checkInteractable()) return;
-        if (changeUI(ui)) SePlayer.play(ResourcePath.SE.Common_Decide);
+        if (changeUI(ui)) PresentationSound.play(ResourcePath.SE.Common_Decide);
     }
 
     /// <summary>Hands the facility screen to the controller and opens it; refused while a scene change is pending or the controller is busy.</summary>
@@ -298,7 +298,7 @@ public partial class TownScene : AbstractGameScene
     {
         if (!checkInteractable()) return;
         if (isSceneChangePending || controllerBusy) return;
-        SePlayer.play(ResourcePath.SE.Common_Decide);
+        PresentationSound.play(ResourcePath.SE.Common_Decide);
         GameSceneManager.instance!.addNextScene(GameSceneManager.WorldMapScene, null, false);
         save();
     }
@@ -307,18 +307,18 @@ public partial class TownScene : AbstractGameScene
     {
         var ui = uiController?.facilirtyUI;
         if (ui.isAlive()) ui!.onClickBack();
-        else SePlayer.play(ResourcePath.SE.Common_Unavailable);
+        else PresentationSound.play(ResourcePath.SE.Common_Unavailable);
     }
 
     public void onClickFrontUIBack()
     {
         var ui = uiController?.facilirtyUI;
         if (ui.isAlive()) ui!.onClickFrontUIBack();
-        else SePlayer.play(ResourcePath.SE.Common_Unavailable);
+        else PresentationSound.play(ResourcePath.SE.Common_Unavailable);
     }
 
     /// <summary>The bank is never open.</summary>
-    public void onClickBank() => SePlayer.play(ResourcePath.SE.Common_Unavailable);
+    public void onClickBank() => PresentationSound.play(ResourcePath.SE.Common_Unavailable);
 
     // ------------------------------------------------------------------ cut-ins and keepers
     /// <summary>A cut-in from its template (cached) under the cut-in root; none without a template.</summary>

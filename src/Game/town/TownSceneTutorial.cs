@@ -77,12 +77,14 @@ public partial class TownScene
     /// <summary>Run whenever a facility has been left.</summary>
     public void updateTutorial() => nextTutorial(getCurrentTutorialTiming(), false);
 
-    /// <summary>Shows one spoken line on the tutorial layer.</summary>
-    public void addStory(StoryCell.Data data)
+    /// <summary>Shows one spoken line on the tutorial layer; false when the layer has no line to show it in.</summary>
+    public bool addStory(StoryCell.Data data)
     {
-        SePlayer.play(ResourcePath.SE.Character_Talk);
+        PresentationSound.play(ResourcePath.SE.Character_Talk);
         showStoryCell(true);
-        if (_storyCell.isAlive()) _storyCell!.setup(data);
+        if (!_storyCell.isAlive()) return false;
+        _storyCell!.setup(data);
+        return true;
     }
 
     /// <summary>A tap on the spoken line marks it read (once).</summary>
@@ -91,7 +93,7 @@ public partial class TownScene
         if (!_storyCell.isAlive()) return;
         var data = _storyCell!.data;
         if (data == null || data.read) return;
-        SePlayer.play(ResourcePath.SE.Common_Select);
+        PresentationSound.play(ResourcePath.SE.Common_Select);
         _storyCell.markRead();
     }
 
@@ -202,7 +204,12 @@ public sealed class TutorialTownEvent
                 queue.add(() =>
                 {
                     story = new StoryCell.Data(row.character, row.text, true);
-                    scene?.addStory(story);
+                    // a line nobody can see cannot be tapped: the script goes on without it
+                    if (scene?.addStory(story) != true)
+                    {
+                        Log.warning($"Town tutorial: the line of {row.character} could not be shown; the script goes on.");
+                        story = null;
+                    }
                 });
                 queue.add(() => story == null || story.read ? TaskResult.Finished : TaskResult.Continue);
                 return queue;

@@ -370,7 +370,7 @@ public class ShippedTablesTests
             bool sequence = rounds.cell(i, "IsSequence") == "1";
             Assert.False(firstOfQuest && sequence, $"{rounds.where(i)}: a further form needs a round before it");
             var enemy = rounds.cell(i, "EnemyKey");
-            if (enemy.Length == 0)
+            if (enemy.Length == 0 && rounds.cell(i, "Probability") != "0")
                 Assert.True(encounters.Contains(quest[i]), $"{rounds.where(i)}: a random round in a quest without encounters");
             if (!sequence) counts[quest[i]] = counts.GetValueOrDefault(quest[i]) + 1;
         }
@@ -379,11 +379,28 @@ public class ShippedTablesTests
         // one tutorial moment per round
         var tutorialRounds = questRows.rows.Where(r => r[questRows.column("Type")] == "Tutorial")
             .Select(r => counts[r[questRows.column("Key")]]).ToArray();
-        Assert.Equal(new[] { 3, 3, 4, 6 }, tutorialRounds);
-        // tutorial rounds are fixed battles: a chest would skip the moment's enemy
+        Assert.Equal(new[] { 3, 4, 4, 6 }, tutorialRounds);
+        // tutorial rounds are fixed battles, or a sure chest (never the last round) that the round's moment fills
+        var prefixes = new[] { "Quest1", "Quest2", "Quest3", "QuestOrb" };
+        var prefix = questRows.rows.Where(r => r[questRows.column("Type")] == "Tutorial").Select((r, n) => (r[questRows.column("Key")], prefixes[n]))
+            .ToDictionary(x => x.Item1, x => x.Item2);
+        var tutorialRows = table("TutorialQuestEventData");
+        var timings = tutorialRows.carried("Timing").ToList();
+        var roundOf = new Dictionary<string, int>();
         for (int i = 0; i < rounds.rows.Count; i++)
-            if (questType[quest[i]] != "Normal")
-                Assert.True(rounds.cell(i, "EnemyKey").Length > 0 && rounds.cell(i, "Probability") == "100", $"{rounds.where(i)}");
+        {
+            int p = roundOf[quest[i]] = roundOf.GetValueOrDefault(quest[i], -1) + 1;
+            if (questType[quest[i]] == "Normal") continue;
+            if (rounds.cell(i, "Probability") == "0")
+            {
+                Assert.True(questType[quest[i]] == "Tutorial" && rounds.cell(i, "EnemyKey").Length == 0
+                    && i + 1 < rounds.rows.Count && quest[i + 1] == quest[i], $"{rounds.where(i)}: a chest round");
+                var moment = $"{prefix[quest[i]]}_Battle{p + 1}";
+                Assert.True(Enumerable.Range(0, tutorialRows.rows.Count).Any(r => timings[r] == moment && tutorialRows.cell(r, "Type") == "Treasure"),
+                    $"{rounds.where(i)}: the chest's moment {moment} names no treasure");
+            }
+            else Assert.True(rounds.cell(i, "EnemyKey").Length > 0 && rounds.cell(i, "Probability") == "100", $"{rounds.where(i)}");
+        }
     }
 
     [Fact]

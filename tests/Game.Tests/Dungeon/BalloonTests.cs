@@ -76,4 +76,32 @@ public class BalloonTests
         Assert.Same(templateSprite, guest.sprite); // no row, no picture: the template's stays
         Assert.Equal(P.Guest_3, guest.type);
     }
+    [Fact]
+    public void in_a_quest_event_a_balloon_over_a_character_facing_left_is_mirrored_and_its_picture_is_not()
+    {
+        using var f = new DungeonFixture(shippedLayout: true, editTables: t =>
+        {
+            File.AppendAllText(Path.Combine(t, "QuestData.csv"), "zt_balloon,試験の吹き出し,试验气泡,試驗氣泡,Normal,d_meadow,1,10,Battle1,,,\n");
+            File.AppendAllText(Path.Combine(t, "QuestRoundData.csv"), "zt_balloon,zt_weak,1,100,0,,,zt_balloon,\n");
+            File.AppendAllText(Path.Combine(t, "QuestEventData.csv"),
+                "zt_balloon,SetToLeft,,,,Player,,,,,,,\n" +
+                "zt_balloon,SetToRight,,,,Heroine,,,,,,,\n" +
+                "zt_balloon,Balloon_Heart,,0.3,,Heroine,,,,,,,\n" +
+                "zt_balloon,Balloon_Surprise,,0.3,,Player,,,,,,,\n");
+        });
+        var seen = new Dictionary<P, (float balloon, float picture)>();
+        var scene = f.start("zt_balloon");
+        f.playUntil(() =>
+        {
+            foreach (var b in scene.uiRoot!.uiEffectRoot!.getComponentsInChildren<Balloon>())
+                if (b.target is EventCharacter c && b.content.isAlive())
+                    seen[c.type] = (Balloon.worldScaleX(b.transform), Balloon.worldScaleX(b.content!.transform));
+            return seen.Count == 2;
+        }, what: "both balloons");
+        // the heroine stands on the right, facing left: her balloon is mirrored, the heart inside is not
+        Assert.True(seen[P.Heroine].balloon < 0, "the balloon over the character facing left is not mirrored");
+        Assert.True(seen[P.Heroine].picture > 0);
+        Assert.True(seen[P.Player].balloon > 0);
+        Assert.True(seen[P.Player].picture > 0);
+    }
 }

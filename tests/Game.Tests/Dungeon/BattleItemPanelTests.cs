@@ -400,4 +400,38 @@ public class BattleItemPanelTests
         Assert.Equal("2", cell.countText.text);
         Assert.Equal("bomb", cell.nameText!.text);
     }
+
+    [Fact]
+    public void a_list_scrolled_down_and_put_back_to_its_start_while_its_page_was_away_shows_its_first_rows()
+    {
+        using var run = new PanelRun();
+        for (int i = 0; i < 24; i++)
+        {
+            run.row($"charm{i:00}", ItemType.Attack);
+            run.bag.addIdentifiedItem($"charm{i:00}", 1);
+        }
+        var rows = run.fill();
+        run.host.step();
+        var view = run.list.view!;
+        view.verticalNormalizedPosition = 0.5f;   // scrolled half way
+        run.host.step(2);
+        Assert.DoesNotContain(run.shownCells, c => ReferenceEquals(c.data, rows[0]));
+
+        // the turn: the page gives way to the commands, the list goes back to its start, the page comes back
+        var page = run.view.gameObject;
+        page.setActive(false);
+        run.host.step();
+        run.list.reposition();
+        run.host.step();
+        page.setActive(true);
+        run.host.step(2);
+
+        var band = run.list.visibleRect;
+        var shown = run.shownCells.Where(c => c.bottom.Y < band.yMax && c.top.Y > band.y).OrderByDescending(c => c.top.Y).ToList();
+        Assert.NotEmpty(shown);
+        Assert.Same(rows[0], shown[0].data);
+        Assert.Equal(rows.Take(shown.Count), shown.Select(c => c.data));
+        // the top of the band is covered: no gap above the first row
+        Assert.True(shown[0].top.Y >= band.yMax - run.list.padding.top - 1, $"first row at {shown[0].top.Y}, band top {band.yMax}");
+    }
 }

@@ -42,20 +42,30 @@ sealed class DungeonFixture : IDisposable
     /// <param name="shippedLayout">Plays in the shipped layouts "scenes:Dungeon" and "scenes:WorldMap" instead of the fixture's small ones.</param>
     /// <param name="language">The device's language (the running language of a new game).</param>
     /// <param name="editTables">Changes the tables (given their folder) before the game reads them.</param>
+    /// <param name="editArchives">Changes a copy of the packed archives (given their folder, "Archives") before the game opens them.</param>
     public DungeonFixture(int seed = 7, string? reuseDir = null, bool shippedLayout = false, SystemLanguage language = SystemLanguage.Japanese,
-        Action<string>? editTables = null)
+        Action<string>? editTables = null, Action<string>? editArchives = null)
     {
         _ownsDir = reuseDir == null;
         dir = reuseDir ?? Directory.CreateTempSubdirectory("dungeon-").FullName;
         var roots = new List<string>(ResourceStore.defaultRoots) { Path.Combine(dir, "content") };
-        ResourceStore.install(runtime, roots, ResourceStore.defaultPackagedData);
+        var packaged = Path.Combine(dir, "packaged");
+        if (editArchives != null && _ownsDir)
+        {
+            var archives = Path.Combine(packaged, "Archives");
+            Directory.CreateDirectory(archives);
+            foreach (var f in Directory.EnumerateFiles(Path.Combine(ResourceStore.defaultPackagedData, "Archives")))
+                File.Copy(f, Path.Combine(archives, Path.GetFileName(f)));
+            editArchives(archives);
+        }
+        ResourceStore.install(runtime, roots, Directory.Exists(packaged) ? packaged : ResourceStore.defaultPackagedData);
         StorageRoots.current = StorageRoots.under(Path.Combine(dir, "storage"));
         I18N.configure(new MemoryPreferenceStore(), () => language);
         ScriptRowLog.listener = kind => rowsPlayed.Add(kind);
         DataManager.showErrorScreen = false;
         DataManager.configure(new FileTextAssetSource(Path.Combine(dir, "tables")));
         DataManagerSceneData.install();
-        SePlayer.handler = (se, v) => sounds.Add(se);
+        PresentationSound.watch((se, v) => sounds.Add(se));
         AnalyticsUtil.service = new Recorder(analytics);
         GameRandom.seed(seed);
         if (_ownsDir)
@@ -66,6 +76,12 @@ sealed class DungeonFixture : IDisposable
         else if (File.Exists(playDataFile)) _lastSave = new FileInfo(playDataFile).LastWriteTimeUtc;
         runtime.loadScene("DungeonTestStart");
         host.step(2);
+        // as the game's start-up does before any other scene: the archive manager, then the common set
+        // (which opens its archive; the shipped layout's templates come from it), then the game data
+        var resources = ResourceManager.instance!;
+        host.stepUntil(() => resources.isReadyArchiveManager, 20);
+        PresentationResources.runToEnd(PresentationResources.loadCommon(false));
+        _ = data;
     }
 
     sealed class Recorder : IAnalyticsService

@@ -32,7 +32,7 @@ sealed class StageWorld : IDisposable, IEventStageHost
         host = new HeadlessHost(delta);
         ResourceStore.install(host.runtime);
         lookup = FakeLookup.install();
-        SePlayer.handler = (se, _) => sounds.Add(se);
+        PresentationSound.watch((se, _) => sounds.Add(se));
         CharacterSprites.spriteLookup = _ => null;
         CharacterSprites.playerGradeSource = () => 1;
         var manager = ResourceManager.instance!;

@@ -168,6 +168,65 @@ public class BattleResultDialogTests
     }
 
     [Fact]
+    public void a_gain_within_the_level_counts_what_is_still_needed_down_from_where_it_stood()
+    {
+        using var run = new ResultRun();
+        // level 1 with 20 of 100 (80 to go); +30 leaves 50 to go
+        var record = ResultRun.record(1, 20);
+        var dialog = run.battleResult(record, new BattleResultDialog.Param { exp = 30 });
+        var frames = watch(run, dialog, 120);
+        var counts = frames.Select(fr => int.Parse(fr.required, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(80, counts[0]);
+        Assert.Equal(50, counts[^1]);
+        Assert.Equal(counts.OrderByDescending(x => x), counts);
+        Assert.Contains(counts, c => c < 80 && c > 50);
+    }
+
+    /// <summary>Makes a dialog in the middle of a frame, as the dungeon's result steps do.</summary>
+    sealed class MakesResultInFrame : Component
+    {
+        public Func<AbstractDialog>? make;
+        public AbstractDialog? made;
+        protected override void onFrame()
+        {
+            if (made == null && make != null) made = make();
+        }
+    }
+
+    [Fact]
+    public void the_first_frame_drawn_shows_the_title_and_every_label_and_caption()
+    {
+        using var run = new ResultRun();
+        var locale = LocaleData.current!;
+        foreach (var key in new[] { "ui_money", "ui_exp", "ui_next_exp", "ui_got_items", "ui_continue", "ui_return_to_map" })
+            locale.set("Commons", new LocaleMasterData { key = key, text = "«" + key + "»" });
+        var maker = new GameObject("maker").addComponent<MakesResultInFrame>();
+        maker.make = () => run.battleResult(ResultRun.record(1, 20), new BattleResultDialog.Param { exp = 30, money = 14 });
+        run.f.host.step();   // the frame in which the dialog is made is also the first one drawn with it
+        var dialog = (BattleResultDialog)maker.made!;
+        Assert.NotNull(dialog);
+        Assert.Equal("勝利！", dialog.title!.text);
+        var labels = dialog.gameObject.getComponentsInChildren<LocaleSetter>(true)
+            .Where(l => l.gameObject.activeInHierarchy && l.key != "levelup_title").ToList();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.False(string.IsNullOrEmpty((l.text as Text)?.text ?? (l.text as ITextComponent)?.text), $"{l.gameObject.name} ({l.key}) is blank"));
+    }
+
+    [Theory]
+    [InlineData("level-up", "レベルアップ！")]
+    [InlineData("quest result", "依頼完了！")]
+    public void the_level_up_and_quest_result_dialogs_show_their_title_in_the_first_frame_drawn(string which, string shown)
+    {
+        using var run = new ResultRun();
+        var maker = new GameObject("maker").addComponent<MakesResultInFrame>();
+        maker.make = which == "level-up"
+            ? () => { var d = run.f.root.createDialog<LevelUpDialog>(ResourcePath.Dialog.LevelUpDialog); d.setup(new LevelUpDialog.Param { lastLevel = 1, currentLevel = 2 }); return d; }
+            : () => { var d = run.f.root.createDialog<QuestResultDialog>(ResourcePath.Dialog.QuestResultDialog); d.setup(new QuestMasterData { key = "q1", name = "森の調査", money = 5 }); return d; };
+        run.f.host.step();
+        Assert.Equal(shown, ((AbstractCommonSimpleDialog)maker.made!).title!.text);
+    }
+
+    [Fact]
     public void a_gain_that_reaches_level_99_leaves_the_gauge_full_after_the_last_fill()
     {
         using var run = new ResultRun();
@@ -321,6 +380,10 @@ public class BattleResultDialogTests
         Assert.Equal(shown, prev.gameObject.activeInHierarchy);
         Assert.Equal(pressable, prev.isInteractable());
         Assert.True(dialog.nextButton!.isInteractable());
+        // a button left alone stands in the middle of the dialog
+        static float middleX(Component c) { var k = ((RectTransform)c.transform).getWorldCorners(); return (k[0].X + k[2].X) / 2; }
+        if (!shown) Assert.Equal(middleX(dialog), middleX(dialog.nextButton), 1);
+        else Assert.True(middleX(dialog.nextButton) < middleX(dialog) - 50);
         if (shown)
         {
             run.tap(prev);

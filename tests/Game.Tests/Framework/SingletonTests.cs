@@ -98,6 +98,35 @@ public class SingletonTests
     }
 
     [Fact]
+    public void aManagerDestroyedAndAskedForAgainInOneFrameIsMadeAfresh()
+    {
+        // a scene reload destroys the data manager and asks for it in the same frame
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var errors = log.errors;
+        var old = TestManager.instance!;
+        old.counter = 7;
+        TestManager? during = null;
+        var driver = new GameObject("driver").addComponent<FrameAction>();
+        driver.action = () =>
+        {
+            TestManager.destroy();
+            during = TestManager.instance;
+            driver.action = null;
+        };
+        host.step();
+        Assert.NotNull(during);
+        Assert.NotSame(old, during);
+        Assert.False(old.isAlive());
+        Assert.True(during.isAlive());
+        Assert.Equal(0, during!.counter);
+        host.step();
+        Assert.Same(during, TestManager.instance);   // the old one's end did not stop the run's managers
+        Assert.Single(host.runtime.persistentScene.rootObjects);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void afterTheQuitHookNoManagerIsAnswered()
     {
         var host = new HeadlessHost();

@@ -44,7 +44,7 @@ public class ContentLocaleTests
             "identification_count_over_message", "identification_failure_title",
             "identification_failure_lack_of_money", "identification_failure_unselect", "ads_prize",
             "ads_result_title", "ads_result_prize", "ads_error_title", "ads_error_message", "sns_error_title",
-            "sns_error_message", "sns_error_save_image_failure",
+            "sns_error_message", "sns_error_save_image_failure", "sns_saved_title", "sns_saved_message",
         },
     };
 

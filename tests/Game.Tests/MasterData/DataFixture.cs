@@ -31,6 +31,7 @@ sealed class DataFixture : IDisposable
             if (t != MD.LocaleData) table(t, "");
         write("Data/MasterData/Locale/Commons.csv", "Key,Text\n");
         DataManager.configure(new FileTextAssetSource(content), () => _clock += clockStep);
+        DataManager.requireRows = false;   // the fixture's tables start empty on purpose
         _previousListener = Log.listener;
         Log.listener = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
     }

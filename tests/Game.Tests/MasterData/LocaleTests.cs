@@ -128,4 +128,18 @@ public class LocaleTests
         Assert.Equal("base", s[SystemLanguage.ChineseTraditional]);
         Assert.Single(s);
     }
+
+    [Fact]
+    public void a_localized_string_keeps_its_variants_as_entries_through_the_game_form()
+    {
+        var s = new LocalizedString { _text = "base" };
+        s[SystemLanguage.ChineseSimplified] = "简";
+        s[SystemLanguage.ChineseTraditional] = "繁";
+        var json = Game.Framework.GameJson.serialize(s);
+        Assert.Contains($"\"_variants\":{{\"_entries\":[{{\"key\":{(int)SystemLanguage.ChineseSimplified},\"value\":\"简\"}}", json);
+        var back = Game.Framework.GameJson.deserialize<LocalizedString>(json)!;
+        Assert.Equal(("base", "简", "繁", "base"),
+            (back.text, back[SystemLanguage.ChineseSimplified], back[SystemLanguage.ChineseTraditional], back[SystemLanguage.Japanese]));
+        Assert.Empty(back._variants.raw);   // the written list is emptied once read
+    }
 }

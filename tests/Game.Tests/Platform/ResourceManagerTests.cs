@@ -103,11 +103,12 @@ public class ResourceManagerTests
     }
 
     [Fact]
-    public void load_all_caches_under_the_folder_and_the_name_and_prepares_each()
+    public void load_all_reads_the_folder_itself_caches_under_the_folder_and_the_name_and_prepares_each()
     {
         using var f = new ResourceFixture();
         f.write("Fx/one.prefab", ResourceFixture.template("one", "ResTestProbe", "{ \"label\": \"1\" }"))
-         .write("Fx/two.prefab", ResourceFixture.template("two", "ResTestProbe", "{ \"label\": \"2\" }"));
+         .write("Fx/two.prefab", ResourceFixture.template("two", "ResTestProbe", "{ \"label\": \"2\" }"))
+         .write("Fx/Old/three.prefab", ResourceFixture.template("three", "ResTestProbe", "{ \"label\": \"3\" }"));
         var m = f.manager();
         var all = m.loadAll<ResTestProbe>("Fx", false);
         Assert.Equal(2, all.Length);

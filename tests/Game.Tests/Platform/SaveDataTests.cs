@@ -77,10 +77,11 @@ public class SaveDataTests
             Game.Platform.Encrypt.Definitions.useKeyText("another-key-1234");
             SaveDataUtil.save(new SaveData(sample(5), null), 0);
             Game.Platform.Encrypt.Definitions.useKeyText(null);
+            var written = file(t, "save/PlayData.sav");
             Assert.Null(SaveDataUtil.load(0).playData);
             var kept = Directory.GetFiles(t.internalFile("save/corrupt"), "PlayData.sav", SearchOption.AllDirectories);
             Assert.Single(kept);
-            Assert.Equal(file(t, "save/PlayData.sav"), File.ReadAllBytes(kept[0]));
+            Assert.Equal(written, File.ReadAllBytes(kept[0]));
         }
         finally { Log.listener = null; Game.Platform.Encrypt.Definitions.useKeyText(null); }
     }

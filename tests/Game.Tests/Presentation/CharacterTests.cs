@@ -18,7 +18,7 @@ sealed class CharacterWorld : IDisposable
     {
         host = new HeadlessHost(delta);
         store = ResourceStore.install(host.runtime);
-        SePlayer.handler = (se, v) => sounds.Add(se);
+        PresentationSound.watch((se, v) => sounds.Add(se));
     }
 
     public Character make(float x = 0)
@@ -92,6 +92,27 @@ public class CharacterTests
         c.walkTo(0.2f);
         w.host.step(20);
         Assert.Equal(0.2f, c.transform.position.X);
+        Assert.True(c.isIdle);
+        Assert.Single(w.sounds);
+    }
+
+    [Fact]
+    public void a_new_target_in_the_frame_of_arrival_replaces_the_change_to_idle()
+    {
+        using var w = new CharacterWorld(0.05f);
+        var c = w.make(0);
+        w.host.step(1);
+        c.walkTo(0.3f);
+        w.host.step(3); // lands on 0.3 in the third frame; the change to Idle waits for the next update
+        Assert.Equal(0.3f, c.transform.position.X);
+        Assert.False(c.isIdle);
+        c.walkTo(0.6f);
+        bool waited = false;
+        c.taskQueue.add(c.createWaitForIdleStateTask());
+        c.taskQueue.add(() => waited = true);
+        w.host.stepUntil(() => waited, 20);
+        Assert.True(waited);
+        Assert.Equal(0.6f, c.transform.position.X);
         Assert.True(c.isIdle);
         Assert.Single(w.sounds);
     }
@@ -225,7 +246,6 @@ public class CharacterSceneTests
         using var f = new SceneFixture();
         GameSceneData.register(new FakeGameData());
         f.runtime.codeScenes.register("Dungeon", _ => new GameObject("Dungeon").addComponent<Game.Dungeon.DungeonScene>());
-        SePlayer.handler = (_, _) => { };
         var c = Template.instantiate((Character)ResourceStore.current.loadStrict("Prefabs/Characters/Character", typeof(Character))!);
         Assert.Null(c.scene); // the fixture scene is not the dungeon
         f.runtime.loadScene("Dungeon");

@@ -22,24 +22,28 @@ sealed class DialogFixture : IDisposable
     static readonly (ResourcePath.SE se, float level)[] levels =
     {
         (ResourcePath.SE.Common_Decide, 1f / 16), (ResourcePath.SE.Common_Cancel, 1f / 8), (ResourcePath.SE.Common_Unavailable, 1f / 4),
+        (ResourcePath.SE.Character_Walk, 1f / 2),
     };
 
     /// <summary>Warnings and errors logged on this thread while the fixture lives.</summary>
     public readonly List<string> problems = new();
     readonly Action<LogLevel, string>? _previousListener = Log.listener;
 
-    public DialogFixture(Action<DialogFixture>? extra = null)
+    /// <param name="makeSoundManager">Start the sound manager, as the game's first scene does; dialog sounds are heard through it.</param>
+    /// <param name="packagedData">The packaged data folder (its Archives/), the build's own by default.</param>
+    public DialogFixture(Action<DialogFixture>? extra = null, bool makeSoundManager = true, string? packagedData = null)
     {
         Log.listener = (level, message) => { if (level >= LogLevel.Warning) problems.Add(message); };
         foreach (var (se, level) in levels) clip(ResourcePath.getPath(se)!, 0.04, level);
         extra?.Invoke(this);
-        ResourceStore.install(host.runtime, new[] { _dir.FullName }.Concat(ResourceStore.defaultRoots).ToArray(), ResourceStore.defaultPackagedData);
+        ResourceStore.install(host.runtime, new[] { _dir.FullName }.Concat(ResourceStore.defaultRoots).ToArray(), packagedData ?? ResourceStore.defaultPackagedData);
         AudioEngine.of(host.runtime).output = new NullAudioOutput { recording = rec };
         runtime.loadScene("DialogFixture");
         host.step(1);
         host.stepUntil(() => !GameSceneManager.instance!.isInSceneTransition, 200);
         // fixture templates name the shipped frames inside the archive: have it open
         ResourceManager.instance!.load<CommonSimpleDialog>(ResourcePath.getPath(ResourcePath.Dialog.CommonSimpleDialog)!, true);
+        if (makeSoundManager) _ = SoundManager.instance;
     }
 
     public Runtime runtime => host.runtime;

@@ -500,6 +500,86 @@ public class HelpDialogTests
         Assert.Null(dialog.screenshot.sprite);
     }
 
+    static string repoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Game.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("no checkout above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The shipped help table as the game reads it.</summary>
+    static List<HelpMasterData> shippedPages()
+    {
+        var rows = new List<HelpMasterData>();
+        var reader = new MasterDataReader(new FileTextAssetSource(Path.Combine(repoRoot(), "content")), () => 0);
+        MasterDataReader.runToEnd(reader.loadFromCsv<HelpMasterData, HelpMasterData.Indexes>(ResourcePath.MasterData.HelpData, rows.Add));
+        return rows;
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Japanese, "ja")]
+    [InlineData(SystemLanguage.ChineseSimplified, "zh-hans")]
+    [InlineData(SystemLanguage.ChineseTraditional, "zh-hant")]
+    public void every_shipped_help_page_shows_its_picture_from_the_running_languages_archive(SystemLanguage language, string variant)
+    {
+        using var f = new DialogFixture(_ => I18N.configure(new MemoryPreferenceStore(), () => language));
+        Assert.Equal("locale." + variant, ResourcePath.Archive.localeVariant);
+        // the terms are a text of their own; every other page of the help list has a picture
+        var pages = shippedPages().Where(p => p.key != "terms_of_service").ToList();
+        Assert.True(pages.Count >= 19, $"only {pages.Count} help pages");
+        var sources = Path.Combine(repoRoot(), "content", "helpshots", "archives", "locale." + variant);
+        foreach (var page in pages)
+        {
+            Assert.False(string.IsNullOrEmpty(page.sprite), $"{page.key} names no picture");
+            var dialog = open(f, page);
+            Assert.True(dialog.screenshot!.gameObject.activeSelf && dialog.screenshot.sprite != null, $"{page.key} shows no picture in {variant}: {string.Join("; ", f.problems)} | {string.Join(",", Game.Platform.Archives.ArchiveManager.LoadedArchives.Keys.Concat(Game.Platform.Archives.ArchiveManager.DownloadingErrors.Select(e => e.Key + "=" + e.Value)))}");
+            // the picture is the one taken in this language (each language's screens differ in their texts)
+            var (w, h, rgba) = PngCodec.decode(File.ReadAllBytes(Path.Combine(sources, page.sprite)));
+            var shown = dialog.screenshot.sprite!.texture;
+            Assert.Equal((w, h), (shown.width, shown.height));
+            Assert.True(rgba.AsSpan().SequenceEqual(shown.pixels), $"{page.key} shows another picture than locale.{variant}'s");
+            dialog.close(true);
+            f.host.step(10);
+        }
+        Assert.Empty(f.problems);
+    }
+
+    [Fact]
+    public void a_build_packed_without_the_language_archives_shows_the_pages_without_a_picture()
+    {
+        // the shipped archives packed again without the help pictures
+        var packaged = Directory.CreateTempSubdirectory("no-locale-");
+        try
+        {
+            var content = Path.Combine(repoRoot(), "content");
+            Engine.Content.ArchivePacker.pack(new[] { Path.Combine(content, "archives"), Path.Combine(content, "generated", "archives") },
+                Path.Combine(packaged.FullName, "Archives"), Game.Platform.Archives.Utility.GetPlatformName());
+            using var f = new DialogFixture(packagedData: packaged.FullName);
+            var page = shippedPages().First(p => p.sprite.Length > 0);
+            var dialog = open(f, page);
+            f.host.step(5);
+            Assert.False(dialog.screenshot!.gameObject.activeSelf);
+            Assert.Equal(page.text, dialog.description!.text);
+            // the picture is optional: its missing archive is neither an error nor a warning
+            Assert.Empty(Game.Platform.Archives.ArchiveManager.DownloadingErrors);
+            Assert.Empty(f.problems);
+        }
+        finally { packaged.Delete(true); }
+    }
+
+    [Fact]
+    public void the_languages_pictures_differ_where_the_screens_show_text()
+    {
+        byte[] picture(string variant, string key) =>
+            PngCodec.decode(File.ReadAllBytes(Path.Combine(repoRoot(), "content", "helpshots", "archives", "locale." + variant, "Help", key + ".png"))).rgba;
+        foreach (var key in new[] { "help_fight", "help_office", "help_escape" })
+        {
+            var ja = picture("ja", key);
+            Assert.False(ja.AsSpan().SequenceEqual(picture("zh-hans", key)), key);
+            Assert.False(picture("zh-hans", key).AsSpan().SequenceEqual(picture("zh-hant", key)), key);
+        }
+    }
+
     [Fact]
     public void an_entry_is_required()
     {

@@ -175,6 +175,29 @@ public class SceneManagerTests
         Assert.InRange(blocked, 10, 13); // one frame, then the backward run over the clear screen
     }
 
+    [Theory]
+    [InlineData(false)] // while the faded request's fade-out still runs
+    [InlineData(true)]  // while its scene is loading
+    public void a_skip_fade_request_during_a_faded_change_wins_with_its_own_parameter(bool duringLoad)
+    {
+        using var f = new SceneFixture();
+        f.manager.addNextScene(First, new FixtureSceneParam("faded"));
+        if (duringLoad) f.host.stepUntil(() => !f.manager.hasNextScene);
+        else f.host.step(3);
+        var p = new FixtureSceneParam("skip");
+        // asked from a scene's own frame, as the game does
+        var driver = new GameObject("driver").addComponent<FrameAction>();
+        driver.action = () => { f.manager.addNextScene(Second, p, skipFade: true); driver.action = null; };
+        f.host.step();
+        Assert.Equal("FixtureSecond", f.active);
+        f.settle();
+        f.host.step(30);
+        Assert.Equal("FixtureSecond", f.active);
+        Assert.Same(p, f.scene.param);
+        Assert.Equal(0f, f.cover);
+        Assert.True(f.scene.checkInteractable());
+    }
+
     [Fact]
     public void a_scene_that_cannot_be_loaded_is_refused_with_an_error_and_nothing_changes()
     {

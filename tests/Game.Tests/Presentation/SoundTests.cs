@@ -273,6 +273,7 @@ public class SoundEffectTests
     public void an_animation_event_plays_an_effect_by_its_exact_name(string key, int expected)
     {
         using var f = new SoundFixture();
+        _ = f.manager;
         var handler = new GameObject("walker").addComponent<SoundEventHandler>();
         handler.playSE(key);
         Assert.Equal(expected, busy(f));
@@ -293,5 +294,57 @@ public class PlatformServiceRegistrationTests
         Assert.True(scenes.grayOverlay.blocksRaycasts);
         PlatformServices.sound.setMute(true, 0.5f);
         Assert.True(f.player.isMute);
+    }
+}
+
+/// <summary>Every screen part plays its effects through one door: watched always, heard only through a running sound manager.</summary>
+public class SoundEffectDoorTests
+{
+    // each a way the game plays an effect, as its screen does, answering the effect it asked for
+    static readonly Dictionary<string, Func<DialogFixture, ResourcePath.SE>> sources = new()
+    {
+        ["a dialog's background tapped"] = f =>
+        {
+            var dialog = f.root.showYesNoDialog("Title", "Message");
+            f.waitOpened(dialog);
+            DialogFixture.tapOutside(dialog);
+            return ResourcePath.SE.Common_Cancel;
+        },
+        ["a character's first step"] = f =>
+        {
+            var template = (Character)ResourceStore.current.loadStrict("Prefabs/Characters/Character", typeof(Character))!;
+            var c = Template.instantiate(template);
+            f.host.step(1);
+            c.walkTo(c.transform.position.X + 1f);
+            return ResourcePath.SE.Character_Walk;
+        },
+        ["an animation event"] = f =>
+        {
+            new GameObject("events").addComponent<SoundEventHandler>().playSE("Common_Decide");
+            return ResourcePath.SE.Common_Decide;
+        },
+    };
+
+    public static TheoryData<string> sourceNames => new(sources.Keys);
+
+    [Theory]
+    [MemberData(nameof(sourceNames))]
+    public void an_effect_is_watched_without_making_a_sound_manager_and_heard_once_one_runs(string source)
+    {
+        using var f = new DialogFixture(makeSoundManager: false);
+        var watched = new List<ResourcePath.SE>();
+        PresentationSound.watch((se, _) => watched.Add(se));
+        f.listen();
+        var asked = sources[source](f);
+        Assert.Equal(new[] { asked }, watched);
+        Assert.Null(SoundManager.rawInstance);
+        Assert.Empty(f.heard());
+
+        Assert.NotNull(SoundManager.instance);              // as the game's first scene does
+        watched.Clear();
+        f.listen();
+        Assert.Equal(asked, sources[source](f));
+        Assert.Equal(new[] { asked }, watched);
+        Assert.Contains(asked, f.heard());
     }
 }

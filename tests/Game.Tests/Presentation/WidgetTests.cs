@@ -262,7 +262,7 @@ public class CountAndBackButtonTests
     }
 
     [Fact]
-    public void set_count_changes_the_text_and_triggers_only_on_a_new_number()
+    public void set_count_draws_the_first_count_changes_the_text_and_triggers_only_on_a_new_number()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("count", null, transformType: typeof(RectTransform));
@@ -274,8 +274,11 @@ public class CountAndBackButtonTests
         var count = go.addComponent<CountText>();
         count.text = text; count.animator = animator;
         go.setActive(true);
+        // the first count is drawn even when it is the counter's starting 0; a first draw is no change
         count.setCount(0, false);
-        Assert.Equal("-", text.text);
+        Assert.Equal("0", text.text);
+        Assert.False(animator.isTriggerSet("changed"));
+        count.setCount(0, false);
         Assert.False(animator.isTriggerSet("changed"));
         count.setCount(5, true);
         Assert.Equal("5", text.text);

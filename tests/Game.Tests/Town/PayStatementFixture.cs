@@ -53,10 +53,11 @@ sealed class RecordingShare : IShareService
 {
     public readonly List<(string text, string? link, string path)> shares = new();
     public Exception? failure;
-    public void share(string text, string? link, string imagePath)
+    public Task<bool> share(string text, string? link, string imagePath)
     {
         if (failure != null) throw failure;
         shares.Add((text, link, imagePath));
+        return Task.FromResult(true);
     }
 }
 
@@ -119,7 +120,7 @@ sealed class PayStatementRun : IDisposable
         {
             ("payment_title", "給料日"), ("payment_message", "明細が届いています"), ("sns_error_title", "共有できません"),
             ("sns_error_message", "エラー"), ("sns_error_save_image_failure", "保存できません"), ("ads_error_title", "動画なし"),
-            ("ads_error_message", "見られません"), ("ads_prize", "{grade}等"), ("ads_result_title", "景品"), ("ads_result_prize", "{grade}等が当たり"),
+            ("sns_saved_title", "保存しました"), ("sns_saved_message", "画像はここです: {path}"), ("ads_error_message", "見られません"), ("ads_prize", "{grade}等"), ("ads_result_title", "景品"), ("ads_result_prize", "{grade}等が当たり"),
         })
             locale.set("Information", new LocaleMasterData { key = key, text = text });
         locale.set("SNS", new LocaleMasterData { key = "twitter_message", text = "給与明細が届きました" });

@@ -120,6 +120,50 @@ public class PayStatementShareTests
         Assert.Equal("エラー", notice.message!.text);
         Assert.Empty(run.share.shares);
     }
+
+    /// <summary>Starts a real program in place of the file manager, with the file manager's arguments.</summary>
+    sealed class StandInLauncher : IProcessLauncher
+    {
+        readonly string _program;
+        public StandInLauncher(string program) { _program = program; }
+        public System.Threading.Tasks.Task<bool> start(string fileName, IReadOnlyList<string> arguments) =>
+            new SystemProcessLauncher().start(_program, arguments);
+    }
+
+    [Theory]
+    [InlineData("no-such-file-manager-here", true)]   // nothing to start
+    [InlineData("false", true)]                        // the opener starts and reports a failure
+    [InlineData("true", false)]                        // the opener showed it
+    public void when_no_file_manager_shows_the_picture_the_statement_says_where_it_was_saved(string program, bool told)
+    {
+        using var run = new PayStatementRun();
+        var logged = new List<string>();
+        var previous = Log.listener;
+        Log.listener = (_, message) => logged.Add(message);
+        try
+        {
+            PayStatementShare.service = new DesktopShareService { launcher = new StandInLauncher(program) };
+            var dialog = openStatement(run, new FlatReadbackRenderer());
+            dialog.onClickShare();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (dialog.isCapturing && DateTime.UtcNow < until) run.f.host.step();
+            Assert.False(dialog.isCapturing);
+            Assert.True(dialog.canvasGroup.blocksRaycasts);
+            Assert.Equal("給与明細が届きました https://example.test/", Clipboard.current.text);
+            string full = Path.GetFullPath(picturePath);
+            Assert.True(File.Exists(full));
+            var notices = run.dialogs.OfType<CommonSimpleDialog>().ToList();
+            if (!told)
+            {
+                Assert.Empty(notices);
+                return;
+            }
+            var notice = Assert.Single(notices);
+            Assert.Equal(("保存しました", "画像はここです: " + full), (notice.title!.text, notice.message!.text));
+            Assert.Contains(logged, m => m.Contains(full));
+        }
+        finally { Log.listener = previous; }
+    }
 }
 
 public class DesktopShareTests
@@ -127,7 +171,11 @@ public class DesktopShareTests
     sealed class RecordingLauncher : IProcessLauncher
     {
         public readonly List<(string file, string[] args)> started = new();
-        public void start(string fileName, IReadOnlyList<string> arguments) => started.Add((fileName, arguments.ToArray()));
+        public Task<bool> start(string fileName, IReadOnlyList<string> arguments)
+        {
+            started.Add((fileName, arguments.ToArray()));
+            return System.Threading.Tasks.Task.FromResult(true);
+        }
     }
 
     [Theory]
@@ -158,7 +206,7 @@ public class DesktopShareTests
             Assert.Contains(args, a => a.Contains(dir.FullName));
             new DesktopShareService { launcher = launcher }.share("明細です", null, picture);
             Assert.Equal("明細です", Clipboard.current.text);
-            Assert.Throws<FileNotFoundException>(() => new DesktopShareService { launcher = launcher }.share("x", null, picture + ".gone"));
+            Assert.Throws<FileNotFoundException>(() => { _ = new DesktopShareService { launcher = launcher }.share("x", null, picture + ".gone"); });
         }
         finally { dir.Delete(true); }
     }

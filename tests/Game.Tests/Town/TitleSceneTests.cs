@@ -201,4 +201,45 @@ public class TitleSceneTests
         Assert.Equal("zh-Hans", f.prefs.getString("Language"));
         Assert.False(f.prefs.hasKey("ForceSystemFont"));
     }
+
+    static StartupLabel label(Component under, string name) =>
+        under.getComponentsInChildren<StartupLabel>(includeInactive: true).Single(l => l.gameObject.name == name);
+
+    [Theory]
+    [InlineData("ja", false, "言語を選択", "読み込み中...")]
+    [InlineData("ja", true, "言語を選択", "読み込み中...")]
+    [InlineData("zh-Hans", false, "选择语言", "加载中...")]
+    [InlineData("zh-Hant", false, "選擇語言", "載入中...")]
+    public void the_language_choice_is_headed_and_marks_the_running_language_and_loading_speaks_the_chosen_one(
+        string code, bool systemFont, string heading, string loading)
+    {
+        var (f, t, _) = title();
+        using var _f = f;
+        I18N.applicationLanguage = I18N.fromLanguageCode(code)!.Value;
+        I18N.forceSystemFont = systemFont;
+        var init = backToLanguageChoice(f, t);
+        var dialog = init.languageDialog!;
+        Assert.Equal(heading, label(dialog, "Heading").text);
+        Assert.Equal(new[] { (code, systemFont) },
+            dialog.cells.Where(c => c.isMarked).Select(c => (I18N.toLanguageCode(c.language)!, c.forceSystemFont)));
+
+        // a language chosen here: the loading text that follows speaks it
+        var same = dialog.cells.First(c => c.isMarked);
+        dialog.onClickLanguage(same);
+        f.host.stepUntil(() => init.nowLoading!.gameObject.activeInHierarchy, 100);
+        Assert.Equal(loading, label(init.nowLoading!, "Caption").text);
+
+        var next = f.runToTitle();
+        var again = backToLanguageChoice(f, next);
+        var other = again.languageDialog!.cells.First(c => I18N.toLanguageCode(c.language) != code);
+        again.languageDialog!.onClickLanguage(other);
+        f.host.stepUntil(() => again.nowLoading!.gameObject.activeInHierarchy, 100);
+        var expected = other.language switch
+        {
+            SystemLanguage.Japanese => "読み込み中...",
+            SystemLanguage.ChineseSimplified => "加载中...",
+            _ => "載入中...",
+        };
+        Assert.Equal(expected, label(again.nowLoading!, "Caption").text);
+    }
 }

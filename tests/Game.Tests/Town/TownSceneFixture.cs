@@ -32,6 +32,7 @@ sealed class TownFixture : IDisposable
     public readonly List<BGMType?> music = new();
     public readonly RecordingSalary salary = new();
     public readonly List<string> errors = new();
+    public readonly List<string> warnings = new();
     public int saves;
     public Runtime runtime => host.runtime;
 
@@ -43,11 +44,15 @@ sealed class TownFixture : IDisposable
         I18N.configure(new MemoryPreferenceStore(), () => SystemLanguage.Japanese);
         DataManager.showErrorScreen = false;
         DataManagerSceneData.install();
-        SePlayer.handler = (se, _) => sounds.Add(se);
+        PresentationSound.watch((se, _) => sounds.Add(se));
         TownScene.saver = () => saves++;
         TownScene.music = m => music.Add(m);
         TownScene.salary = realSalary ? null : salary;
-        Log.listener = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        Log.listener = (level, message) =>
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+            else if (level == LogLevel.Warning) warnings.Add(message);
+        };
         runtime.loadScene("FixtureStart");
         host.stepUntil(() => !manager.isInSceneTransition, 200);
         Assert.True(data.initialized, data.loadError?.Message);

@@ -160,6 +160,40 @@ public class TownSceneTests
         Assert.True(f.errors.Count == 0, string.Join("\n", f.errors));
     }
 
+    [Theory]
+    [InlineData("office")]
+    [InlineData("shop")]
+    [InlineData("identification")]
+    [InlineData("inn")]
+    public void each_keeper_stands_on_the_ground_in_front_of_the_houses(string facility)
+    {
+        using var f = fixture();
+        var town = f.enter();
+        Action open = facility switch
+        {
+            "office" => town.onClickOffice, "shop" => town.onClickShop,
+            "identification" => town.onClickIdentification, _ => town.onClickInn,
+        };
+        open();
+        f.settleController();
+        var top = f.controller.topController!;
+        f.stepUntil(() => top.balloon!.gameObject.activeSelf, 100);
+        var body = (RectTransform)top.character!.body!.transform;
+        Assert.True(top.character.body.enabled, "the keeper has no picture");
+
+        // the town's picture marks the line where the houses meet the ground with its pivot
+        var background = town.uiRoot!.transform.find("Background")!.gameObject.getComponent<Image>()!;
+        var corners = ((RectTransform)background.transform).getWorldCorners();
+        float ground = corners[0].Y + background.sprite!.pivot.Y * (corners[1].Y - corners[0].Y);
+        Assert.InRange(background.sprite.pivot.Y, 0.2f, 0.8f);
+        float feet = body.getWorldCorners()[0].Y;
+        // at the house line or a step in front of it, never above it in the sky
+        Assert.InRange(feet, ground - 24f, ground + 4f);
+        // the keeper's balloon starts above the keeper's feet and stays on screen
+        var balloon = ((RectTransform)top.balloon!.transform).getWorldCorners();
+        Assert.True(balloon[0].Y > feet && balloon[1].Y <= corners[1].Y, $"balloon {balloon[0].Y}..{balloon[1].Y}, feet {feet}");
+    }
+
     [Fact]
     public void the_facility_buttons_and_the_gate_wait_for_the_facility_screen_to_be_idle()
     {

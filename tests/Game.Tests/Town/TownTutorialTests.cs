@@ -247,4 +247,34 @@ public class TownTutorialTests
         Assert.True(second.read);
         Assert.False(f.controller.opened);                 // the layer took the tap, not the town
     }
+
+    [Fact]
+    public void a_script_whose_lines_cannot_be_shown_still_runs_to_its_end()
+    {
+        using var f = fixture();
+        var town = f.enter();
+        town.storyCell!.gameObject.destroyNow();   // a layout without the line
+        var closed = new HashSet<HelpDialog>();
+        for (int i = 0; i < 600 && town.state == TownScene.State.Tutorial; i++)
+        {
+            foreach (var help in town.uiRoot!.dialogs.OfType<HelpDialog>().ToList())
+                if (closed.Add(help)) help.close(true);
+            f.step();
+        }
+        Assert.Equal(TownScene.State.None, town.state);
+        Assert.Contains(TutorialTownEventTiming.FirstVisit, town.processedTutorialTiming);
+        Assert.Contains(f.warnings, w => w.Contains("could not be shown"));
+    }
+
+    [Fact]
+    public void a_spoken_row_with_no_town_scene_ends_at_once()
+    {
+        using var host = new HeadlessHost();
+        var row = new TutorialTownEventMasterData { type = TutorialTownEventType.Speak, character = EventCharacterType.Heroine, text = "..." };
+        var data = new TutorialTownEventData(TutorialTownEventTiming.FirstVisit);
+        data.add(row);
+        var job = new TutorialTownEvent(data).next()!;
+        for (int i = 0; i < 5 && !job.finished; i++) job.update();
+        Assert.True(job.finished);
+    }
 }

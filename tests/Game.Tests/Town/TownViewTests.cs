@@ -8,6 +8,7 @@ using Game.Tests.Model;
 using Game.Tests.Model.UI;
 using Game.Tests.Presentation;
 using Game.Town;
+using Game.Framework;
 
 namespace Game.Tests.Town;
 
@@ -93,6 +94,55 @@ public class TownViewTests
         Assert.Equal((0u, 0ul), (view.totalCount, view.totalPrice));
         Assert.False(view.hasPendingNotice);
         Assert.Empty(run.f.problems);
+    }
+
+    /// <summary>A real tap (release, press, release) at the middle of the rectangle.</summary>
+    static void tap(Run run, Component target)
+    {
+        var rt = (Engine.UI.RectTransform)target.transform;
+        var c = rt.getWorldCorners();
+        var middle = new System.Numerics.Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        var at = rt.getRootCanvas()!.canvasToScreen(middle);
+        foreach (var down in new[] { false, true, false })
+        {
+            Engine.Pointer.current.feed(at, down);
+            run.f.host.step();
+        }
+    }
+
+    [Fact]
+    public void the_appraisers_select_all_mark_follows_the_taps_down_to_the_only_row_and_an_emptied_list()
+    {
+        using var run = new Run();
+        var herb = run.tables.item("herb");
+        run.play.itemsInBag.addNewUnidentifiedItem(herb);
+        run.play.setMoney(100);
+        var view = run.open<IdentificationView>("IdentificationView");
+        var mark = view.selectedAllIndicator!;
+        Assert.False(mark.enabled);
+        Assert.False(view.emptyIndicator!.activeInHierarchy);
+        Assert.True(view.allButton!.isInteractable());
+        var cell = view.scrollView!.cells.Single(c => c.gameObject.activeSelf);
+        tap(run, cell);
+        Assert.Equal(1u, view.totalCount);
+        Assert.True(mark.enabled, "the only row is chosen: every row is");
+        tap(run, cell);
+        Assert.Equal(0u, view.totalCount);
+        Assert.False(mark.enabled);
+
+        // identified: the list is empty, nothing is chosen, the mark is off
+        tap(run, cell);
+        view.onClickIdentify();
+        run.dialog<IdentificationResultDialog>().onClickOK();
+        run.f.host.stepUntil(() => view.isSelectable, 100);
+        Assert.Equal(0u, view.scrollView.count);
+        Assert.False(mark.enabled);
+        Assert.DoesNotContain(view.scrollView.cells, c => c.gameObject.activeSelf);
+        Assert.True(view.emptyIndicator.activeInHierarchy, "the empty list says there is nothing to appraise");
+        Assert.False(view.allButton.isInteractable(), "select-all has nothing to choose");
+        // the identify button still answers, with the notice that nothing is chosen
+        view.onClickIdentify();
+        Assert.NotNull(run.dialog<CommonSimpleDialog>());
     }
 
     [Fact]

@@ -377,7 +377,8 @@ public class WorldMapTests
         Assert.True(departure.isAlive() && !departure.closing); // it stays on screen
         Assert.Equal(GameSceneManager.DungeonScene, w.f.manager.nextRequest!.Value.name);
         departure.onClickDeparture();                           // a second press while the change is pending: nothing
-        Assert.Single(w.sounds, ResourcePath.SE.Common_Decide);  // the departure's sound, once
+        // the OK button's sound and the departure's; the second press added none
+        Assert.Equal(2, w.sounds.Count(s => s == ResourcePath.SE.Common_Decide));
         w.host.stepUntil(() => w.active == "Dungeon", 200);
         var param = Assert.IsType<DungeonScene.Param>(w.f.runtime.findFirstActive<MarkerScene>()!.param);
         Assert.Same(w.data.getDungeon("d_meadow"), param.dungeon);
@@ -436,6 +437,8 @@ public class WorldMapTests
 
     sealed class FakeEnemy : IEnemyBattleCharacterData
     {
+        public EnemyMasterData master { get; } = new() { key = "slime" };
+        public uint hp => 1;
         public string name { get; init; } = "Slime";
         public string sprite => "";
         public string thumbnail { get; init; } = "";

@@ -14,7 +14,8 @@ namespace Game.Model;
 /// <summary>An enemy at a level for the driver: the numbers its fighter reads.</summary>
 public sealed class DriverEnemyData : IBattleCharacterData, IEnemyBattleCharacterData
 {
-    public string key = "";
+    public EnemyMasterData master { get; set; } = new();
+    public string key { get => master.key; set => master.key = value; }
     public string name { get; set; } = "";
     public string thumbnail { get; set; } = "";
     public uint exp { get; set; }

@@ -150,7 +150,12 @@ public abstract class AbstractBattleCharacterStatus : AbstractUIComponent
 
     protected void clearBinding() => _battleCharacter = null;
 
-    protected override void onCreated() => base.onCreated();
+    /// <summary>A tap on the panel (the button on its own object) lists the fighter's effects.</summary>
+    protected override void onCreated()
+    {
+        base.onCreated();
+        if (getComponent<UiButton>() is { } button) button.onClick.addListener(onClickStatusEffectDetail);
+    }
 
     protected override void onStarted()
     {
@@ -182,7 +187,12 @@ public abstract class AbstractBattleCharacterStatus : AbstractUIComponent
         int n = effects.Count;
         while (_statusEffectIcons.Count < _maxStatusEffectIconCount && _statusEffectIcons.Count < n
                && _statusEffectPrefab != null && _statusEffectsRoot.isAlive())
-            _statusEffectIcons.Add(Template.instantiate(_statusEffectPrefab, _statusEffectsRoot)!);
+        {
+            var icon = Template.instantiate(_statusEffectPrefab, _statusEffectsRoot)!;
+            // an icon made during play takes the running language's face, as the panel's own texts did
+            UIFonts.fillMissing(icon.gameObject);
+            _statusEffectIcons.Add(icon);
+        }
         while (n < _statusEffectIcons.Count)
         {
             var first = _statusEffectIcons[0];
@@ -274,9 +284,14 @@ public class EnemyStatus : AbstractBattleCharacterStatus
 {
     [Serialized] Text? _levelText;
     [Serialized] CountText? _waitCountText;
+    /// <summary>What goes with the level figure and the count (their label, their badge): hidden with them.</summary>
+    [Serialized] GameObject? _levelRoot;
+    [Serialized] GameObject? _waitCountRoot;
 
     public Text? levelText { get => _levelText; set => _levelText = value; }
     public CountText? waitCountText { get => _waitCountText; set => _waitCountText = value; }
+    public GameObject? levelRoot { get => _levelRoot; set => _levelRoot = value; }
+    public GameObject? waitCountRoot { get => _waitCountRoot; set => _waitCountRoot = value; }
 
     public EnemyBattleCharacter? enemy
     {
@@ -303,6 +318,7 @@ public class EnemyStatus : AbstractBattleCharacterStatus
     public void refresh(bool skipAnimation)
     {
         var e = enemy;
+        showBound(e != null);
         if (e == null)
         {
             clearBinding();
@@ -320,6 +336,12 @@ public class EnemyStatus : AbstractBattleCharacterStatus
             _waitCountText!.gameObject.setActive(true);
             _waitCountText.setCount(e.actionWaitCount, skipAnimation);
         }
+    }
+
+    void showBound(bool bound)
+    {
+        if (_levelRoot.isAlive() && _levelRoot!.activeSelf != bound) _levelRoot.setActive(bound);
+        if (_waitCountRoot.isAlive() && _waitCountRoot!.activeSelf != bound) _waitCountRoot.setActive(bound);
     }
 }
 

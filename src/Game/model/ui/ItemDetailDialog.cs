@@ -19,6 +19,8 @@ public class ItemDetailDialog : AbstractCommonSimpleDialog
     [Serialized] Transform? _orbsRoot;
     [Serialized] OrbIcon? _orbPrefab;
     [Serialized] Text? _descriptionText;
+    /// <summary>The heading over the orb places: shown only while one of them holds an orb.</summary>
+    [Serialized] GameObject? _orbsHeading;
     ItemData? _itemData;
 
     public ItemData? itemData => _itemData;
@@ -26,6 +28,7 @@ public class ItemDetailDialog : AbstractCommonSimpleDialog
     public Transform? neededOrbsRoot => _neededOrbsRoot;
     public Transform? orbsRoot => _orbsRoot;
     public Text? descriptionText => _descriptionText;
+    public GameObject? orbsHeading => _orbsHeading;
 
     protected override void onStarted()
     {
@@ -62,16 +65,20 @@ public class ItemDetailDialog : AbstractCommonSimpleDialog
     {
         if (_neededOrbsRoot.isAlive()) _neededOrbsRoot!.destroyChildrenImmediate();
         if (_orbsRoot.isAlive()) _orbsRoot!.destroyChildrenImmediate();
-        if (_itemData == null || !_itemData.isIdentified || _orbPrefab == null) return;
-        var row = _itemData.master;
-        if (_neededOrbsRoot != null)
-            foreach (var element in neededOrbOrder)
-            {
-                uint n = (int)element < row.neededOrbs.Length ? row.neededOrbs[(int)element] : 0;
-                for (uint i = 0; i < n && i < 99; i++) Template.instantiate(_orbPrefab, _neededOrbsRoot)!.type = element;
-            }
-        if (_orbsRoot != null)
-            foreach (var element in row.orbs)
-                if (element != ElementType.None) Template.instantiate(_orbPrefab, _orbsRoot)!.type = element;
+        int shown = 0;
+        if (_itemData != null && _itemData.isIdentified && _orbPrefab != null)
+        {
+            var row = _itemData.master;
+            if (_neededOrbsRoot != null)
+                foreach (var element in neededOrbOrder)
+                {
+                    uint n = (int)element < row.neededOrbs.Length ? row.neededOrbs[(int)element] : 0;
+                    for (uint i = 0; i < n && i < 99; i++, shown++) Template.instantiate(_orbPrefab, _neededOrbsRoot)!.type = element;
+                }
+            if (_orbsRoot != null)
+                foreach (var element in row.orbs)
+                    if (element != ElementType.None) { Template.instantiate(_orbPrefab, _orbsRoot)!.type = element; shown++; }
+        }
+        if (_orbsHeading.isAlive()) _orbsHeading!.setActive(shown > 0);
     }
 }

@@ -326,7 +326,7 @@ public class ItemSimpleScrollView : AbstractItemScrollView<ItemData, ItemSimpleC
 
 /// <summary>
 /// The item flying in a throw. It only shows the item's picture: the flight is its template's
-/// animation, which destroys the object when it ends.
+/// animation, which removes the object when it ends.
 /// </summary>
 public class DungeonItem : AbstractCharacter
 {

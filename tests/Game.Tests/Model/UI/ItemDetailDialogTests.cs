@@ -59,6 +59,21 @@ public class ItemDetailDialogTests
         Assert.Equal("2", dialog.itemCell.levelText!.text);
         Assert.Equal(new[] { Fire, Fire, Dark }, ItemDetailDialog.orbTypesUnder(dialog.neededOrbsRoot));
         Assert.Equal(new[] { Water, Water }, ItemDetailDialog.orbTypesUnder(dialog.orbsRoot));
+        Assert.True(dialog.orbsHeading!.activeSelf);
+    }
+
+    [Fact]
+    public void an_item_that_needs_and_gives_no_orbs_shows_no_orb_heading_and_one_that_does_shows_it_again()
+    {
+        using var run = new Run();
+        var herb = run.tables.item("herb", ItemType.Heal);
+        var dialog = run.open(new ItemData(herb, true));
+        Assert.NotNull(dialog.orbsHeading);
+        Assert.False(dialog.orbsHeading!.activeSelf);
+        dialog.setup(new ItemData(row(run.tables), true));
+        Assert.True(dialog.orbsHeading.activeSelf);
+        dialog.setup(new ItemData(row(run.tables), false));   // unidentified: no orbs shown
+        Assert.False(dialog.orbsHeading.activeSelf);
     }
 
     [Fact]
