@@ -7,6 +7,7 @@ here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 
 need_apt=()
 command -v xvfb-run >/dev/null 2>&1 || need_apt+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need_apt+=(xdotool)
 for lib in libGL.so.1 libX11.so.6 libXcursor.so.1 libXrandr.so.2 libXinerama.so.1 libXi.so.6 libasound.so.2; do
   if ! ldconfig -p 2>/dev/null | grep -q "$lib"; then
     case "$lib" in

@@ -409,17 +409,40 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     }
 }
 
-/// <summary>The mouse as the engine's pointer (a stand-in for touch), in y-up screen pixels.</summary>
+/// <summary>
+/// The mouse as the engine's pointer (a stand-in for touch), in y-up screen pixels. On X11 the presses and
+/// releases come in order from the server's raw button events, so that a click shorter than a frame is not
+/// lost; they are checked against the window's own button state, and should the two keep disagreeing the
+/// pointer goes back to sampling that state once a frame.
+/// </summary>
 public sealed class RaylibPointer : IPointerSource
 {
+    readonly List<ButtonChange> _raw = new(), _changes = new();
+    readonly bool[] _rawDown = new bool[Pointer.buttonCount];
+    readonly int[] _disagreeing = new int[Pointer.buttonCount];
+    bool _started, _useRaw = true;
+
+    /// <summary>Frames the raw events and the window's state may disagree (a raw event can arrive a frame early).</summary>
+    const int patience = 4;
+
+    Vector2? _queried;
+
     public Vector2 position
     {
         get
         {
             if (!RaylibWindow.isOpen) return Vector2.Zero;
-            var p = Raylib.GetMousePosition();
+            var p = _queried ?? Raylib.GetMousePosition();
             return new Vector2(p.X, RaylibWindow.height - p.Y);
         }
+    }
+
+    /// <summary>The pointer in window pixels (y down) as the server has it now, or null.</summary>
+    static Vector2? queryPosition(X11ButtonEvents events)
+    {
+        if (!events.pointerOnScreen(out int x, out int y)) return null;
+        var origin = Raylib.GetWindowPosition();
+        return new Vector2(x - origin.X, y - origin.Y);
     }
 
     public bool isButtonDown(int button) => RaylibWindow.isOpen && button switch
@@ -431,4 +454,41 @@ public sealed class RaylibPointer : IPointerSource
     };
 
     public Vector2 scrollDelta => RaylibWindow.isOpen ? Raylib.GetMouseWheelMoveV() : Vector2.Zero;
+
+    public IReadOnlyList<ButtonChange>? readButtonChanges()
+    {
+        _queried = null;
+        if (!_useRaw || !RaylibWindow.isOpen) return null;
+        var events = X11ButtonEvents.shared;
+        if (events == null) { _useRaw = false; return null; }
+        _raw.Clear();
+        events.read(_raw);
+        _queried = queryPosition(events);
+        if (!_started)
+        {
+            _started = true; // what came before this window's first frame is not ours
+            _raw.Clear();
+        }
+        _changes.Clear();
+        // a press counts where the window is on the screen, shown and not minimised
+        bool inside = !Raylib.IsWindowHidden() && !Raylib.IsWindowMinimized()
+            && (_queried is { } q ? q.X >= 0 && q.Y >= 0 && q.X < RaylibWindow.width && q.Y < RaylibWindow.height : (bool)Raylib.IsCursorOnScreen());
+        foreach (var c in _raw)
+        {
+            if (c.down == _rawDown[c.button]) continue;
+            if (c.down && !inside) continue; // a press elsewhere on the screen
+            _rawDown[c.button] = c.down;
+            _changes.Add(c);
+        }
+        for (int b = 0; b < Pointer.buttonCount; b++)
+        {
+            if (isButtonDown(b) == _rawDown[b]) { _disagreeing[b] = 0; continue; }
+            if (++_disagreeing[b] <= patience) continue;
+            Log.warning("The raw mouse button events do not match the window's buttons; the buttons are sampled once a frame from now on.");
+            _useRaw = false;
+            _queried = null;
+            return null;
+        }
+        return _changes;
+    }
 }

@@ -45,9 +45,22 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
     }
 }
 
-/// <summary>The keyboard as the engine sees it: typed characters and the keys a text field needs.</summary>
+/// <summary>
+/// The keyboard as the engine sees it: typed characters and the keys a text field needs. Presses are read from
+/// the window's queue of pressed keys, so that a key pressed and released between two frames still counts.
+/// </summary>
 public sealed class RaylibKeyboard : IKeyboardSource
 {
+    readonly Dictionary<KeyboardKey, int> _queued = new();
+
+    public void beginPoll()
+    {
+        _queued.Clear();
+        if (!RaylibWindow.isOpen) return;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            _queued[(KeyboardKey)k] = _queued.GetValueOrDefault((KeyboardKey)k) + 1;
+    }
+
     public string readTyped()
     {
         if (!RaylibWindow.isOpen) return "";
@@ -57,9 +70,11 @@ public sealed class RaylibKeyboard : IKeyboardSource
         return sb?.ToString() ?? "";
     }
 
-    public bool wasPressed(Key key)
+    public bool wasPressed(Key key) => pressCount(key) > 0;
+
+    public int pressCount(Key key)
     {
-        if (!RaylibWindow.isOpen) return false;
+        if (!RaylibWindow.isOpen) return 0;
         var k = key switch
         {
             Key.Backspace => KeyboardKey.Backspace,
@@ -71,6 +86,7 @@ public sealed class RaylibKeyboard : IKeyboardSource
             Key.Home => KeyboardKey.Home,
             _ => KeyboardKey.End,
         };
-        return Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+        int presses = Math.Max(_queued.GetValueOrDefault(k), Raylib.IsKeyPressed(k) ? 1 : 0);
+        return presses + (Raylib.IsKeyPressedRepeat(k) ? 1 : 0);
     }
 }

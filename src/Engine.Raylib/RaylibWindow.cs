@@ -49,7 +49,13 @@ public static class RaylibWindow
         var (w, h) = fit(maxHeight, int.MaxValue);
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        // the window library keeps its flags from one window to the next: a window asked to show must not stay
+        // hidden because the one before it was
+        if (!hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         generation++;
+        // no key closes the game: Escape belongs to the game (a text field's cancel), and the window's close
+        // button still ends it through the game's own quit
+        Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();
         int monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorHeight > 0)

@@ -272,6 +272,33 @@ public class ScrollViewTests
         Assert.Equal(0f, content.anchoredPosition.Y, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 128f)]   // a row of 120 and the stack's spacing of 8
+    [InlineData(30f, 30f)]   // a list that sets its own step
+    public void one_wheel_notch_moves_a_list_by_about_one_row(float sensitivity, float moved)
+    {
+        using var host = new HeadlessHost();
+        var (view, content) = list(host, 1400);
+        view.movementType = MovementType.Clamped;
+        view.scrollSensitivity = sensitivity;
+        var stack = content.gameObject.addComponent<VerticalStack>();
+        stack.spacing = 8;
+        var hidden = UiBuilder.createRect("template", content);
+        hidden.sizeDelta = new Vector2(0, 500);
+        hidden.gameObject.setActive(false);
+        for (int i = 0; i < 10; i++)
+        {
+            var row = UiBuilder.createRect("row" + i, content);
+            row.anchorMin = new Vector2(0, 1); row.anchorMax = new Vector2(1, 1);
+            row.sizeDelta = new Vector2(0, 120);
+        }
+        host.step();
+        frame(host, 100, 100, false, wheel: -1);
+        Assert.Equal(moved, content.anchoredPosition.Y, 3);
+        frame(host, 100, 100, false, wheel: 1);
+        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+    }
+
     [Fact]
     public void inertia_keeps_the_content_going_and_slows_it_down()
     {
@@ -350,6 +377,44 @@ public class TextFieldTests
         Assert.Equal(new[] { "名前テ" }, ended);
         _ = label.mesh;
         Assert.True(label.font!.atlas(20).contains('名')); // a typed character joins the atlas
+    }
+
+    [Fact]
+    public void a_tap_focuses_the_field_inside_a_parent_that_takes_presses()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.createCanvas("c");
+        // a dialog-like panel that swallows every press, with the field inside it
+        var panel = Fixtures.image(canvas.transform, "panel", 0, 0, 400, 400);
+        var swallow = panel.gameObject.addComponent<PressLogger>();
+        var img = Fixtures.image(panel.transform, "field", 0, 0, 300, 60);
+        var field = img.gameObject.addComponent<TextField>();
+        Pointer.current.feed(new Vector2(10, 10), true); host.step();
+        Pointer.current.feed(new Vector2(10, 10), false); host.step();
+        Assert.True(field.isFocused);
+        Assert.Empty(swallow.log);
+        Keyboard.current.feed("Aki", Key.Enter);
+        host.step();
+        Assert.Equal("Aki", field.text);
+        Assert.False(field.isFocused);
+        // a tap on the panel beside the field still reaches the panel
+        Pointer.current.feed(new Vector2(350, 350), true); host.step();
+        Pointer.current.feed(new Vector2(350, 350), false); host.step();
+        Assert.Equal(new[] { "panel.pressed", "panel.released", "panel.tapped" }, swallow.log);
+    }
+
+    [Fact]
+    public void each_backspace_of_a_frame_deletes_one_character()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.createCanvas("c");
+        var img = Fixtures.image(canvas.transform, "field", 0, 0, 300, 60);
+        var field = img.gameObject.addComponent<TextField>();
+        field.text = "アサヒ";
+        field.activate();
+        Keyboard.current.feed("", Key.Backspace, Key.Backspace);
+        host.step();
+        Assert.Equal("ア", field.text);
     }
 
     [Fact]

@@ -411,6 +411,39 @@ public class CaptureAndPointerTests
         public bool isButtonDown(int button) => button == 0 && down;
     }
 
+    sealed class QueuedMouse : IPointerSource
+    {
+        public Vector2 position { get; set; }
+        public readonly List<ButtonChange> queued = new();
+        public bool isButtonDown(int button) => false;
+        public IReadOnlyList<ButtonChange>? readButtonChanges()
+        {
+            var copy = queued.ToList();
+            queued.Clear();
+            return copy;
+        }
+    }
+
+    [Fact]
+    public void changes_between_two_frames_are_seen_one_a_frame_in_their_order()
+    {
+        using var host = new HeadlessHost();
+        var mouse = new QueuedMouse();
+        Pointer.current.source = mouse;
+        host.step();
+        // a tap, then the first half of the next one, all before one frame; the right button beside them
+        mouse.queued.AddRange([new(0, true), new(1, true), new(0, false), new(0, true), new(1, false)]);
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            host.step();
+            var p = Pointer.current;
+            seen.Add($"{(p.wasPressed(0) ? "down" : p.wasReleased(0) ? "up" : "-")}/{(p.wasPressed(1) ? "down" : p.wasReleased(1) ? "up" : "-")}");
+        }
+        Assert.Equal(new[] { "down/down", "up/up", "down/-", "-/-" }, seen);
+        Assert.True(Pointer.current.isDown(0));
+    }
+
     [Fact]
     public void the_pointer_reports_presses_and_releases_once_from_its_source()
     {

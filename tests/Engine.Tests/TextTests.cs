@@ -66,6 +66,21 @@ public class TextLayoutTests
         Assert.Equal(expected, TextFixture.lines(t));
     }
 
+    [Theory]
+    [InlineData("日本語です。", 100, new[] { "日本語で", "す。" })]               // a full stop never opens a line
+    [InlineData("「日本語」です", 80, new[] { "「日本", "語」です" })]            // nor a closing bracket
+    [InlineData("あの「本」", 60, new[] { "あの", "「本」" })]                    // an opening bracket never ends one
+    [InlineData("あのちょっと", 60, new[] { "あの", "ちょっ", "と" })]            // nor does a small kana open one
+    [InlineData("你好，世界！", 40, new[] { "你", "好，", "世", "界！" })]        // Chinese punctuation alike
+    [InlineData("Hello, world", 60, new[] { "Hello,", "world" })]                 // Latin text as before
+    public void no_line_starts_with_a_closing_mark_or_ends_with_an_opening_bracket(string s, float width, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.createCanvas("c");
+        var t = TextFixture.text(canvas.transform, TextFixture.grid(), s, width, 400);
+        Assert.Equal(expected, TextFixture.lines(t));
+    }
+
     [Fact]
     public void truncation_cuts_the_lines_that_do_not_fit_and_overflow_keeps_them()
     {

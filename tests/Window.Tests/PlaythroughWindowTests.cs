@@ -2,6 +2,7 @@ using Engine;
 using Engine.RaylibBackend;
 using Engine.Content;
 using Engine.Rendering;
+using Engine.UI;
 using Game.Dungeon;
 using Game.MasterData;
 using Game.Model;
@@ -15,23 +16,27 @@ namespace Window.Tests;
 
 /// <summary>
 /// The headless playthrough's driver in the real window: a new game from "Init" through the first-run
-/// dialogs, the opening, the tutorial quests, the town tutorial and a day in town, then the final quest to its
-/// staff roll and the title, with a picture of each scene in the test output folder (playthrough-window/).
+/// dialogs (the name clicked into and typed with keys through the X server), the opening, the tutorial quests
+/// (the third lost once, by fighting bare-handed at one hit point, and won on the retry with the bag it left),
+/// the town tutorial and a day in town, then the final quest to its staff roll and the title, with a picture
+/// of each scene in the test output folder (playthrough-window/).
 /// </summary>
 [Collection("window")]
 public class PlaythroughWindowTests
 {
     static string shots => Path.Combine(AppContext.BaseDirectory, "playthrough-window");
+    const string typedName = "Minato";
 
     [Fact]
     public void a_new_game_plays_in_the_window_with_a_picture_of_each_scene()
     {
         Desktop.requireDisplay();
+        RealInput.requireTool();
         Directory.CreateDirectory(shots);
         var dir = Directory.CreateTempSubdirectory("playthrough-window-").FullName;
         var runtime = new Runtime();
         runtime.makeCurrent();
-        RaylibWindow.open("playthrough test", 667, hidden: true);
+        RaylibWindow.open("playthrough test", 667, hidden: false);
         var taken = new Dictionary<string, string>();
         PlaythroughRun? run = null;
         try
@@ -43,9 +48,17 @@ public class PlaythroughWindowTests
             run = new PlaythroughRun(dir, SystemLanguage.Japanese, 17, windowRuntime: runtime);
             var r = run;
             // a picture is taken once its moment has held for a few frames (opening fades and slides over)
+            // an icon with its turns left written on it
+            static bool statusShown(DungeonScene d) =>
+                d.getComponentsInChildren<StatusEffectIcon>().Any(i => i.gameObject.activeInHierarchy && i.statusEffect != null
+                    && i.countText?.text is { text.Length: > 0, font: not null } count && count.gameObject.activeInHierarchy);
+            bool lost = false;
             var pending = new List<(string name, Func<bool> moment)>
             {
                 ("title", () => r.title is { isInitialized: true } && r.settled && !r.dialogs.Any()),
+                ("name-input", () => r.dialog<NameInputDialog>() is { field: { isFocused: false, text: typedName } }),
+                ("battle-status", () => r.dungeon is { currentState: State.PlayerAction } d && r.settled && !r.dialogs.Any() && statusShown(d)),
+                ("battle-result", () => r.dialog<BattleResultDialog>() != null && lost),
                 ("dungeon-battle", () => r.dungeon is { currentState: State.PlayerAction } d
                     && d.enemyBattleCharacter != null && !r.dialogs.Any() && r.active == "Dungeon" && r.settled
                     // the command page at rest, not sliding in or out
@@ -70,29 +83,89 @@ public class PlaythroughWindowTests
                 op = ScreenCapture.captureAtEndOfFrame(Path.Combine(shots, next.name + ".png"));
             };
 
-            // until the battle is pictured, the player waits a moment at the commands before each choice
-            var choose = run.act;
+            // until the battles are pictured, the player waits a moment at the commands before each choice
             int idle = 0;
-            run.act = s =>
+            Action<DungeonScene> waiting(Action<DungeonScene> choose) => s =>
             {
                 // (and while a picture is being taken: the choice would start a slide in the frame it shows)
-                if (op != null || !taken.ContainsKey("dungeon-battle") && ++idle < 30) return;
+                bool toPicture = !taken.ContainsKey("dungeon-battle") || !taken.ContainsKey("battle-status") && statusShown(s);
+                if (op != null || toPicture && ++idle < 30) return;
                 idle = 0;
                 choose(s);
             };
+            var choose = run.act;
+            run.act = waiting(choose);
+            // the first battle result after the lost quest (at real hit points) stays until it is pictured
+            run.answer = d => d is BattleResultDialog && lost && !taken.ContainsKey("battle-result") ? null : true;
             run.until(() => run.title is { isInitialized: true } && run.settled, "the title");
+            RealInput.keysFollowPointer();
             run.wait(15);
             run.title!.onTapStart();
-            run.until(() => run.active == "Dungeon" && run.settled, "the opening", () => run.answerTitle("ミナト"));
+            run.until(() => run.active == "Dungeon" && run.settled, "the opening", () =>
+            {
+                // the name as a player enters it: a click on the field, the old name deleted, the new one typed
+                if (run.dialog<NameInputDialog>() is { } input && run.dialog<NameConfirmDialog>() == null)
+                {
+                    var field = input.field!;
+                    if (field.text != typedName && !field.isFocused)
+                    {
+                        RealInput.click(field);
+                        run.until(() => field.isFocused, "the name field's focus", () => Thread.Sleep(5));
+                        RealInput.key(Enumerable.Repeat("BackSpace", field.text.Length + 1).ToArray());
+                        run.until(() => field.text.Length == 0, "the old name deleted", () => Thread.Sleep(5));
+                        RealInput.type(typedName);
+                        run.until(() => field.text == typedName, "the name typed", () => Thread.Sleep(5));
+                        RealInput.key("Return");
+                        run.until(() => !field.isFocused, "the typed name", () => Thread.Sleep(5));
+                        Assert.Equal(typedName, field.text);
+                    }
+                    else if (taken.ContainsKey("name-input") && op == null)
+                    {
+                        RealInput.click(input.button!);
+                        run.until(() => run.dialog<NameConfirmDialog>() != null, "the name's confirmation", () => Thread.Sleep(5));
+                    }
+                    return;
+                }
+                run.answerTitle(typedName);
+            });
+            Assert.Contains("confirm:" + typedName, run.titleDialogs);
+            Assert.Equal(typedName, run.play.name);
             run.until(() => run.active == "WorldMap" && run.settled, "the world map after the opening", run.playDungeon);
             run.atMap();
             run.wait(15);
-            foreach (var q in new[] { "tu_quest1", "tu_quest2", "tu_quest3" })
+            foreach (var q in new[] { "tu_quest1", "tu_quest2" })
             {
                 run.depart(q);
                 run.playQuest(q);
                 Assert.True(run.saved.playData!.isCompletedQuest(q), q);
             }
+            // the third is lost once: bare hands at one hit point, whatever the foe
+            run.act = waiting(s =>
+            {
+                if (s.playerBattleCharacter is { hp: > 1 } p) p.hp = 1;
+                s.onClickFight();
+            });
+            run.depart("tu_quest3");
+            run.playQuest("tu_quest3 lost", sturdy: false);
+            Assert.False(run.saved.playData!.isCompletedQuest("tu_quest3"));
+            lost = true;
+            // and won on the retry as a player would, with what the lost attempt left in the bag: the quest is about
+            // hindrance, so the fight opens with the poison while the foe has none
+            run.act = waiting(s =>
+            {
+                if (s.enemyBattleCharacter is { alive: true } foe && !foe.hasStatusEffect(StatusEffectType.Poison) && s.itemList is { } list
+                    && list.dataList.FirstOrDefault(d => d is { available: true, battleItem.available: true } && d.item.master?.type == ItemType.Poison) is { } poison)
+                {
+                    s.onClickItem();
+                    list.onChangeCategory(poison.item.master!.category);
+                    var cell = run.scrollTo(list, c => ReferenceEquals(c.data, poison));
+                    if (cell != null) { s.onDecideItem(cell); if (s.hasPendingState) return; }
+                }
+                choose(s);
+            });
+            run.depart("tu_quest3");
+            run.playQuest("tu_quest3 retried", sturdy: false);
+            Assert.True(run.saved.playData!.isCompletedQuest("tu_quest3"), "tu_quest3 on the retry");
             run.enterTown();
             run.playTownScript("the town's first visit");
             run.openFacility(t => t.buttons.office, "office");
@@ -139,7 +212,7 @@ public class PlaythroughWindowTests
             Runtime.clearCurrent();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        foreach (var name in new[] { "title", "dungeon-battle", "worldmap", "town", "facility", "pay-statement", "staff-roll" })
+        foreach (var name in new[] { "title", "name-input", "dungeon-battle", "battle-status", "battle-result", "worldmap", "town", "facility", "pay-statement", "staff-roll" })
             Assert.True(taken.ContainsKey(name) && File.Exists(taken[name]), $"no picture of the {name}; taken: {string.Join(", ", taken.Keys)}");
     }
 }

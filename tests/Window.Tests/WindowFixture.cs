@@ -42,16 +42,17 @@ public static class WindowFixture
     /// Starts the game in "Init" as the program does — in a hidden window of the given height, over a fresh data
     /// folder, in the language given (Japanese by default), without the splash wait — steps at <paramref name="dt"/>
     /// to the ready title and runs the body with the runtime, the title and one step. <paramref name="before"/> runs
-    /// just before "Init" loads (a seed, say). Everything is torn down afterwards, whatever happens.
+    /// just before "Init" loads (a seed, say). Everything is torn down afterwards, whatever happens. With
+    /// <paramref name="shown"/> the window is mapped on the screen, for input sent through the X server.
     /// </summary>
     public static void runFromTitle(string windowTitle, int height, Action<Runtime, TitleScene, Action> body,
-        string? language = null, float dt = 0.05f, Action? before = null)
+        string? language = null, float dt = 0.05f, Action? before = null, bool shown = false)
     {
         Desktop.requireDisplay();
         var data = Directory.CreateTempSubdirectory("window-game-").FullName;
         var runtime = new Runtime();
         runtime.makeCurrent();
-        RaylibWindow.open(windowTitle, height, hidden: true);
+        RaylibWindow.open(windowTitle, height, hidden: !shown);
         try
         {
             _ = new RaylibHost(runtime);

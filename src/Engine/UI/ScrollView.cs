@@ -11,7 +11,7 @@ public enum MovementType { Free, Elastic, Clamped }
 /// <summary>
 /// Scrolls a content rectangle inside a viewport (clip it with a <see cref="RectMask"/>): drags move it one to
 /// one in canvas units, elastic movement rubber-bands past the edges and springs back, inertia keeps it going
-/// with a deceleration, the wheel moves it by <see cref="scrollSensitivity"/> units a notch. Fires
+/// with a deceleration, the wheel moves it by a row a notch (or <see cref="scrollSensitivity"/> units). Fires
 /// <see cref="onValueChanged"/> from the late frame whenever the content moved. Subclasses call the base first.
 /// </summary>
 public class ScrollView : Component, IDragPreparedHandler, IDragBegunHandler, IDraggedHandler, IDragEndedHandler, IScrolledHandler
@@ -26,8 +26,13 @@ public class ScrollView : Component, IDragPreparedHandler, IDragBegunHandler, ID
     [Serialized] public bool inertia { get; set; } = true;
     /// <summary>Share of the velocity left after one second.</summary>
     public float decelerationRate { get; set; } = 0.135f;
-    /// <summary>Canvas units a wheel notch moves the content.</summary>
-    public float scrollSensitivity { get; set; } = 30f;
+    /// <summary>
+    /// Canvas units a wheel notch moves the content; 0 (the default) moves it by one row: the size of the
+    /// content's first shown child along the axis, with the stack's spacing.
+    /// </summary>
+    public float scrollSensitivity { get; set; }
+    /// <summary>A notch's move when the content has no child to measure.</summary>
+    public const float fallbackWheelStep = 30f;
     Scrollbar? _hbar, _vbar;
     public Scrollbar? horizontalScrollbar { get => _hbar; set { if (_hbar.isAlive()) _hbar!.onValueChanged.removeListener(setHorizontalNormalizedPosition); _hbar = value; _hasPrev = false; value?.onValueChanged.addListener(setHorizontalNormalizedPosition); } }
     public Scrollbar? verticalScrollbar { get => _vbar; set { if (_vbar.isAlive()) _vbar!.onValueChanged.removeListener(setVerticalNormalizedPosition); _vbar = value; _hasPrev = false; value?.onValueChanged.addListener(setVerticalNormalizedPosition); } }
@@ -98,10 +103,27 @@ public class ScrollView : Component, IDragPreparedHandler, IDragBegunHandler, ID
         if (horizontal && !vertical) { if (MathF.Abs(d.Y) > MathF.Abs(d.X)) d.X = d.Y; d.Y = 0; }
         if (e.used) return;
         _scrolling = true;
-        var pos = content!.anchoredPosition + d * scrollSensitivity;
+        var pos = content!.anchoredPosition + d * wheelStep(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? 1 : 0);
         if (movementType == MovementType.Clamped) pos += calculateOffset(pos - content.anchoredPosition);
         setContentAnchoredPosition(pos);
         updateBounds();
+    }
+
+    /// <summary>What one wheel notch moves the content along an axis (0 x, 1 y), in canvas units.</summary>
+    public float wheelStep(int axis)
+    {
+        if (scrollSensitivity > 0) return scrollSensitivity;
+        if (!content.isAlive()) return fallbackWheelStep;
+        foreach (var child in content!.children)
+        {
+            if (!child.gameObject.activeSelf || child is not RectTransform rt) continue;
+            var size = rt.rect;
+            float row = axis == 0 ? size.width : size.height;
+            if (row <= 0) continue;
+            var stack = content.gameObject.getComponent<LayoutGroup>();
+            return row + (stack != null && stack.isActiveEnabled ? stack.spacing : 0f);
+        }
+        return fallbackWheelStep;
     }
 
     protected override void onLateFrame()

@@ -7,9 +7,10 @@ namespace Engine.UI;
 /// A one-line text entry: a tap focuses it, typed characters go in up to <see cref="characterLimit"/>
 /// (0 = none, counted in characters as the player sees them), Backspace deletes the last one, Enter or a
 /// press elsewhere ends the edit and Escape restores the text it started with; <see cref="onEndEdit"/>
-/// fires at every end of an edit.
+/// fires at every end of an edit. The field takes the press itself, so that a handler above it (a dialog that
+/// swallows presses) never keeps the tap from it.
 /// </summary>
-public class TextField : Component, IPointerTappedHandler, IDeselectedHandler
+public class TextField : Component, IPointerPressedHandler, IPointerTappedHandler, IDeselectedHandler
 {
     string _text = "", _original = "";
     public Text? textComponent { get; set; }
@@ -53,6 +54,8 @@ public class TextField : Component, IPointerTappedHandler, IDeselectedHandler
     protected override void onEnabled() => refresh();
     protected override void onDisabled() { if (isFocused) deactivate(); }
 
+    public virtual void onPointerPressed(PointerEventData e) => e.use();
+
     public virtual void onPointerTapped(PointerEventData e)
     {
         if (e.button != 0 || !interactable || !CanvasGroup.isInteractable(transform)) return;
@@ -86,17 +89,19 @@ public class TextField : Component, IPointerTappedHandler, IDeselectedHandler
         _blink += Time.unscaledDeltaTime;
         var k = Keyboard.current;
         if (k.wasPressed(Key.Escape)) { text = _original; deactivate(); return; }
+        // the window keeps typed text and keys apart, so within one frame their order is lost: deletions go
+        // first (a player rubs out, then types), Enter last
+        for (int n = k.pressCount(Key.Backspace); n > 0 && _text.Length > 0; n--)
+        {
+            var e = StringInfo.ParseCombiningCharacters(_text);
+            text = _text[..e[^1]];
+        }
         if (k.typed.Length > 0)
         {
             var sb = new StringBuilder(_text);
             foreach (var r in k.typed.EnumerateRunes())
                 if (!Rune.IsControl(r)) sb.Append(r.ToString());
             text = sb.ToString();
-        }
-        if (k.wasPressed(Key.Backspace) && _text.Length > 0)
-        {
-            var e = StringInfo.ParseCombiningCharacters(_text);
-            text = _text[..e[^1]];
         }
         if (k.wasPressed(Key.Enter)) deactivate();
         placeCaret();

@@ -79,8 +79,17 @@ public abstract class AbstractDialog : AbstractUIComponent, IPointerPressedHandl
     {
         base.onCreated();
         _canvasGroup = getComponent<CanvasGroup>() ?? addComponent<CanvasGroup>();
+        // hidden from the moment it exists: a dialog made during a frame is drawn in that frame, before it starts
+        hide();
         onSetupUI();
         UIFonts.fillMissing(gameObject);
+    }
+
+    void hide()
+    {
+        _canvasGroup!.blocksRaycasts = false;
+        _canvasGroup.alpha = 0f;
+        transform.localScale = new Vector3(hiddenScale);
     }
 
     /// <summary>Where a dialog class finishes its own UI after the frame is built.</summary>
@@ -111,9 +120,7 @@ public abstract class AbstractDialog : AbstractUIComponent, IPointerPressedHandl
     protected override void onStarted()
     {
         if (frame.isAlive()) frame!.setup(this);
-        _canvasGroup!.blocksRaycasts = false;
-        _canvasGroup.alpha = 0f;
-        transform.localScale = new Vector3(hiddenScale);
+        hide();
         float elapsed = 0f;
         _taskQueue.add(new Task(() =>
         {
@@ -221,7 +228,7 @@ public abstract class AbstractDialog<Frame> : AbstractDialog where Frame : Dialo
 /// dialog starts closing, turns a tap on it into the dialog's outside tap, and removes itself once both
 /// its fade-out and its dialog are over.
 /// </summary>
-public class DialogBackground : Component
+public class DialogBackground : Component, IPointerPressedHandler
 {
     [Serialized] Image? _background;
     [Serialized] float _duration = 0.1f;
@@ -231,6 +238,10 @@ public class DialogBackground : Component
     bool _closed;
     bool _hadDialog;
     readonly TaskQueue _taskQueue = new();
+
+    bool _pressedWhileOpening;
+    CanvasGroup? _startGroup;
+    float _startAlpha = 1f;
 
     public AbstractDialog? dialog { get => _dialog; set { _dialog = value; _hadDialog |= value != null; } }
     public Image? image => _background;
@@ -243,10 +254,16 @@ public class DialogBackground : Component
         // the full-screen tap target on this object
         var button = getComponent<UiButton>();
         if (button.isAlive()) button!.onClick.addListener(onClick);
+        // clear from the moment it exists, as its dialog is: it may be drawn before it starts (its colour is left
+        // alone, since whoever made it may still set it before the fade-in starts from it)
+        _startGroup = getComponent<CanvasGroup>() ?? addComponent<CanvasGroup>();
+        _startAlpha = _startGroup.alpha;
+        _startGroup.alpha = 0f;
     }
 
     protected override void onStarted()
     {
+        if (_startGroup.isAlive()) _startGroup!.alpha = _startAlpha;
         if (_closing || !_background.isAlive()) return;
         _defaultColor = _background!.color;
         _background.color = _defaultColor.withAlpha(0f);
@@ -281,6 +298,11 @@ public class DialogBackground : Component
         });
     }
 
+    public void onPointerPressed(PointerEventData e)
+    {
+        if (e.button == 0) _pressedWhileOpening = _dialog.isAlive() && !_dialog!.opened;
+    }
+
     protected override void onFrame()
     {
         // a dialog destroyed without closing leaves no dimmed screen behind
@@ -293,9 +315,13 @@ public class DialogBackground : Component
     public void onClick()
     {
         if (_closing) return;
+        bool pressedWhileOpening = _pressedWhileOpening;
+        _pressedWhileOpening = false;
         if (_dialog.isAlive())
         {
-            if (!_dialog!.opened) return;
+            // a tap that began while the dialog was still popping in (the second half of a double click, say)
+            // was not meant for it
+            if (!_dialog!.opened || pressedWhileOpening) return;
             if (_dialog.enableClickOnExternal) _dialog.onClickExternal();
             if (!_dialog.closing) return;
         }

@@ -18,7 +18,8 @@ namespace Game.Presentation;
 /// <summary>
 /// The game's text. With a rasterised font (or none) the UI kit's text lays it out and an outline is a
 /// <see cref="KeltoOutlineCustom"/> on the object. With a <see cref="BitmapFont"/> it lays the text out
-/// itself — a break at any glyph that no longer fits, one best-fit scale for the whole text, extra spacing
+/// itself — a break at any glyph that no longer fits (moved back where it would start a line with a CJK
+/// closing mark or end one with an opening bracket), one best-fit scale for the whole text, extra spacing
 /// after every glyph, lines cut off at the bottom — and writes, per vertex, the glyph's atlas channel (in
 /// the colour), the outline colour (normal), the outline type (uv1.x) and the two thicknesses (tangent)
 /// for the bitmap-text shader, which draws body and outline in one pass.
@@ -194,13 +195,18 @@ public class KeltoTextCustom : Text
             }
     }
 
-    /// <summary>Splits the lines where they pass the box and finds the one scale of the text; widths are in font units.</summary>
+    /// <summary>
+    /// Splits the lines where they pass the box and finds the one scale of the text; widths are in font units.
+    /// A line may break after any glyph, except where the CJK rules forbid it (no closing mark starts a line,
+    /// no opening bracket ends one): then the break moves back to the last place they allow, taking the glyphs
+    /// after it to the next line.
+    /// </summary>
     float analysisString(string[] lines, float charScale, List<float> lineWidth, List<string> lineStrings)
     {
         lineWidth.Clear();
         lineStrings.Clear();
         var f = _bitmapFont!;
-        var current = new StringBuilder();
+        var current = new List<(Rune rune, float advance)>();
         foreach (var line in lines)
         {
             current.Clear();
@@ -209,21 +215,33 @@ public class KeltoTextCustom : Text
             {
                 if (!f.tryGetGlyph(r.Value, out var g)) continue;
                 // a line never starts empty: a box narrower than one glyph still takes one glyph a line
-                if (current.Length > 0 && isWrapHorizontal(width, g.advance, charScale))
+                if (current.Count > 0 && isWrapHorizontal(width, g.advance, charScale))
                 {
-                    lineWidth.Add(width - _kerning);
-                    lineStrings.Add(current.ToString());
-                    current.Clear();
-                    width = 0;
+                    int cut = current.Count;
+                    while (cut > 0 && !LineBreaking.allowsBreak(current[cut - 1].rune.Value, cut < current.Count ? current[cut].rune.Value : r.Value)) cut--;
+                    if (cut == 0) cut = current.Count; // nowhere the rules allow: break here all the same
+                    float kept = 0;
+                    for (int i = 0; i < cut; i++) kept += current[i].advance + _kerning;
+                    lineWidth.Add(kept - _kerning);
+                    lineStrings.Add(join(current, 0, cut));
+                    current.RemoveRange(0, cut);
+                    width -= kept;
                 }
-                current.Append(r.ToString());
+                current.Add((r, g.advance));
                 width += g.advance + _kerning;
                 charScale = calcCharScale(width, charScale);
             }
             lineWidth.Add(width - _kerning);
-            lineStrings.Add(current.ToString());
+            lineStrings.Add(join(current, 0, current.Count));
         }
         return charScale;
+    }
+
+    static string join(List<(Rune rune, float advance)> glyphs, int from, int to)
+    {
+        var sb = new StringBuilder();
+        for (int i = from; i < to; i++) sb.Append(glyphs[i].rune.ToString());
+        return sb.ToString();
     }
 
     bool isWrapHorizontal(float stringWidth, float charWidth, float charScale)

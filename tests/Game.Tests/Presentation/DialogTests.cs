@@ -123,6 +123,69 @@ public class DialogOpenCloseTests
     }
 
     [Fact]
+    public void a_tap_pressed_during_the_pop_in_does_not_close_the_dialog_but_the_next_one_does()
+    {
+        using var f = new DialogFixture();
+        var outside = new Vector2(375, 60) * f.root.canvas!.scaleFactor;
+        var dialog = f.root.showInformation("T", "M");
+        f.host.step(1);
+        // the second press of a double click lands while the dialog pops in and lets go once it is open
+        Pointer.current.feed(outside, true);
+        f.host.step(1);
+        Assert.False(dialog.opened);
+        f.waitOpened(dialog);
+        Pointer.current.feed(outside, false);
+        f.host.step(1);
+        Assert.False(dialog.closing);
+        // a whole tap on the open dialog's background closes it
+        Pointer.current.feed(outside, true);
+        f.host.step(1);
+        Pointer.current.feed(outside, false);
+        f.host.step(1);
+        Assert.True(dialog.closing);
+    }
+
+    sealed class DialogMaker : Component
+    {
+        public Func<AbstractDialog>? make;
+        public AbstractDialog? made;
+        public bool byRoutine;
+        protected override void onFrame()
+        {
+            if (make == null || made != null) return;
+            var m = make;
+            make = null;
+            if (!byRoutine) { made = m(); return; }
+            startRoutine(run());
+            System.Collections.IEnumerator run() { made = m(); yield break; }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_dialog_made_during_a_frame_or_a_routine_is_hidden_when_that_frame_is_drawn(bool byRoutine)
+    {
+        using var f = new DialogFixture();
+        var maker = new GameObject("maker").addComponent<DialogMaker>();
+        maker.byRoutine = byRoutine;
+        f.host.step(1);
+        var drawn = new List<(float alpha, float scale, float background)>();
+        using var probe = f.runtime.addSystem(FramePhase.Mesh, "probe", int.MaxValue, _ =>
+        {
+            if (maker.made is { } d && d.isAlive())
+                drawn.Add((d.canvasGroup.alpha, d.transform.localScale.X, d.background!.image!.color.a * CanvasGroup.alphaOf(d.background.transform)));
+        });
+        maker.make = () => f.root.showInformation("T", "M");
+        f.host.step(1);
+        Assert.NotNull(maker.made);
+        Assert.Equal((0f, AbstractDialog.hiddenScale, 0f), drawn[0]);
+        f.waitOpened(maker.made!);
+        f.host.step(1);
+        Assert.Equal((1f, 1f, 0xA0 / 255f), (drawn[^1].alpha, drawn[^1].scale, MathF.Round(drawn[^1].background * 255f) / 255f));
+    }
+
+    [Fact]
     public void without_outside_taps_a_tap_on_the_background_does_nothing_and_is_silent()
     {
         using var f = new DialogFixture();

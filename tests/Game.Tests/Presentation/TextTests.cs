@@ -42,6 +42,7 @@ static class TextFixtures
             g[c] = new BitmapGlyph(adv, min, min + 6, -2, 8, new(0, 1), new(0.1f, 1), new(0.1f, 0.9f), new(0, 0.9f));
         }
         add('A', 1, 3); add('B', 2, 0); add('C', 4, 0); add('D', 8, 0); add('E', 3, 0); add('あ', 1, 1, 12);
+        foreach (var mark in "。」「ッ") add(mark, 1, 1);
         return new BitmapFont("fixture", 10, 12, 8, new Texture("atlas", 4, 4), g);
     }
 
@@ -241,6 +242,23 @@ public class KeltoBitmapTextTests
         m = t.mesh;
         Assert.Equal(43f, TextFixtures.topLeft(m, 4).position.X);
         Assert.Equal(-1f, TextFixtures.topLeft(m, 4).position.Y);
+    }
+
+    [Theory]
+    [InlineData("AAAA", new[] { 0, 0, 0, 1 })]  // three glyphs a line
+    [InlineData("AAA。", new[] { 0, 0, 1, 1 })] // the full stop takes the glyph before it along
+    [InlineData("AAA」", new[] { 0, 0, 1, 1 })]
+    [InlineData("AAッA", new[] { 0, 0, 0, 1 })]
+    [InlineData("AAAッ", new[] { 0, 0, 1, 1 })] // a small kana never opens a line
+    [InlineData("AA「A", new[] { 0, 0, 1, 1 })] // an opening bracket never ends one
+    public void a_break_never_puts_a_closing_mark_at_a_line_start_or_an_opening_bracket_at_its_end(string s, int[] lineOfGlyph)
+    {
+        using var host = new HeadlessHost();
+        var t = TextFixtures.text(s, 35, 100, TextFixtures.bitmapFont());
+        var m = t.mesh;
+        Assert.Equal(s.Length * 6, m.Count);
+        var lines = Enumerable.Range(0, s.Length).Select(k => (int)MathF.Round((-1f - TextFixtures.topLeft(m, k).position.Y) / 12f)).ToArray();
+        Assert.Equal(lineOfGlyph, lines);
     }
 
     [Fact]

@@ -51,8 +51,9 @@ public sealed class TextLayout
 }
 
 /// <summary>
-/// Lays text out in a box: line breaks at newlines, before or after any CJK character, at spaces in Latin
-/// text (a word wider than the box breaks inside); alignment by the nine anchors; line spacing; truncation of
+/// Lays text out in a box: line breaks at newlines, before or after any CJK character (as far as
+/// <see cref="LineBreaking"/> allows: no closing mark starts a line, no opening bracket ends one), at spaces
+/// in Latin text (a word wider than the box breaks inside); alignment by the nine anchors; line spacing; truncation of
 /// lines that do not fit; best fit (the largest size from max down to min at which the text fits).
 /// </summary>
 public static class TextGenerator
@@ -143,7 +144,8 @@ public static class TextGenerator
             {
                 var c = chars[i];
                 if (c.cp == '\n') { ranges.Add((lineStart, i, trimmedWidth(chars, lineStart, i))); lineStart = i + 1; ended = true; break; }
-                if (i > lineStart && (isCjk(c.cp) || isCjk(chars[i - 1].cp) || isSpace(chars[i - 1].cp)) && !isSpace(c.cp)) breakAt = i;
+                if (i > lineStart && (isCjk(c.cp) || isCjk(chars[i - 1].cp) || isSpace(chars[i - 1].cp)) && !isSpace(c.cp)
+                    && LineBreaking.allowsBreak(chars[i - 1].cp, c.cp)) breakAt = i;
                 if (wrap && !isSpace(c.cp) && w + c.advance > boxW + 0.001f && i > lineStart)
                 {
                     int cut = breakAt > lineStart ? breakAt : i;
