@@ -6,8 +6,9 @@ namespace Engine.RaylibBackend;
 
 /// <remarks>
 /// A <c>Texture</c> is uploaded on first use and again when its <c>version</c>
-/// changes; <c>release(texture)</c> frees the GPU copy. Quad-shaped triangle streams go to rlgl
-/// as quads.
+/// changes; <c>release(texture)</c> frees the GPU copy. Draws are batched: triangles gather into one run
+/// while the texture, the clip and the shader stay the same, and a run goes to the GPU as one buffer
+/// update and one draw. Quad-shaped triangle streams go as quads (four corners over a shared index buffer).
 /// </remarks>
 /// <summary>Draws the engine's frame into the Raylib window.</summary>
 public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engine.Rendering.IScreenReadback

@@ -4,6 +4,16 @@ using Game.Desktop.Gallery;
 
 namespace Game.Desktop;
 
+/// <summary>
+/// The desktop program: parses the options, runs a benchmark or lists the gallery pages, else checks the
+/// data folder and plays the game (or a gallery page) in the window.
+/// </summary>
+/// <remarks>
+/// Exit codes: 0 done; 1 a fatal error (logged) or a screenshot that was not written; 2 bad options or an
+/// unknown gallery page; 3 no display; 4 a data folder the game cannot use or write
+/// (<see cref="Game.Platform.DataFolder"/>); 5 a data folder another running game holds through its lock
+/// file. A benchmark answers with its own code.
+/// </remarks>
 public static class Program
 {
     public static int Main(string[] args)

@@ -10,10 +10,11 @@ using Game.Presentation;
 namespace Game.Town;
 
 /// <summary>
-/// The built-in start scene "Init": it forgets what earlier scenes left behind (data, cached resources,
+/// The built-in start scene "Init": it checks the screen against the resolution cap
+/// (<see cref="modifyResolution"/>), forgets what earlier scenes left behind (data, cached resources,
 /// music), clears the cache folders when asked to or when the system was updated, lets the player choose
-/// the language when asked to, loads the common resources, every table and the save, and then asks for
-/// the title.
+/// the language when asked to, loads the archives, the common resources, every table and the save behind
+/// the loading character, and asks for the title once the splash (<see cref="SplashScreen"/>) has finished.
 /// </summary>
 public sealed class InitScene : AbstractScene<InitScene.Param>
 {
