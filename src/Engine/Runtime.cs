@@ -84,6 +84,17 @@ public sealed class Runtime
     readonly Dictionary<object, object> _locals = new();
     bool _dirtyLists;
     long _nextOrder;
+
+    /// <summary>
+    /// Counts changes that can alter what lies under a still pointer: objects made, destroyed, activated or
+    /// deactivated, components enabled or disabled, anything moved or resized or reparented, hit targets and
+    /// canvas order toggled. The event system hit-tests an idle pointer again only when it moved on.
+    /// </summary>
+    public int treeGeneration => _treeGeneration;
+    int _treeGeneration;
+    internal void treeChanged() => _treeGeneration++;
+    /// <summary>Bumps the running thread's runtime, for changes made where no object is at hand.</summary>
+    internal static void noteTreeChanged() { if (_current != null) _current._treeGeneration++; }
     string? _pendingSceneSync;
     readonly List<SceneLoadOperation> _pendingAsync = new();
     bool _quitRequested;
@@ -319,6 +330,7 @@ public sealed class Runtime
     // ---------------------------------------------------------------- component lifecycle
     internal void registerComponent(Component c)
     {
+        _treeGeneration++;
         c._order = _nextOrder++;
         _all.Add(c);
         var m = Component.hooksOf(c.GetType());
@@ -331,6 +343,7 @@ public sealed class Runtime
     /// <summary>The object became active in the tree, or the component joined an active object.</summary>
     internal void activateComponent(Component c)
     {
+        _treeGeneration++;
         if (c._destroyed) return;
         if (!c._created)
         {
@@ -355,6 +368,7 @@ public sealed class Runtime
 
     internal void deactivateComponent(Component c)
     {
+        _treeGeneration++;
         c.stopAllRoutines();
         if (c._enabledCalled)
         {
@@ -365,6 +379,7 @@ public sealed class Runtime
 
     internal void refreshEnabled(Component c)
     {
+        _treeGeneration++;
         var go = c.gameObjectOrNull;
         if (go == null || go.isPrototype || !c._created) return;
         if (c.isActiveEnabled)
@@ -386,6 +401,7 @@ public sealed class Runtime
     // ---------------------------------------------------------------- destroy
     internal void destroyDeferred(object target)
     {
+        _treeGeneration++;
         switch (target)
         {
             case GameObject go:
@@ -427,6 +443,7 @@ public sealed class Runtime
 
     internal void destroyObjectNow(GameObject go)
     {
+        _treeGeneration++;
         if (go._destroyed) return;
         var subtree = new List<GameObject>();
         collectSubtree(go, subtree);
@@ -486,6 +503,7 @@ public sealed class Runtime
 
     internal void destroyComponentNow(Component c)
     {
+        _treeGeneration++;
         if (c._destroyed) return;
         if (c is Transform) { c.gameObject.destroyNow(); return; }
         var go = c.gameObject;

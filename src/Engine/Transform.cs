@@ -21,7 +21,7 @@ public class Transform : Component
 
     /// <summary>Raised when placement changes, so layout and mesh caches can mark themselves dirty.</summary>
     protected virtual void onTransformChanged() { }
-    internal void notifyChanged() => onTransformChanged();
+    internal void notifyChanged() { Runtime.noteTreeChanged(); onTransformChanged(); }
 
     /// <summary>Position in the parent's space (a rect transform derives it from its anchors).</summary>
     [Serialized] public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; placementChanged(); onTransformChanged(); } }
@@ -35,7 +35,7 @@ public class Transform : Component
     static int _placementEpoch;
     Matrix4x4 _world;
     int _worldEpoch = -1;
-    internal static void placementChanged() => _placementEpoch++;
+    internal static void placementChanged() { _placementEpoch++; Runtime.noteTreeChanged(); }
 
     /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
     public virtual Matrix4x4 localMatrix => compose(_localScale, _localRotation, localPosition);

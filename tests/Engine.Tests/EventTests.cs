@@ -446,3 +446,109 @@ public class TextFieldTests
         Assert.Equal(new[] { "Aki", "Akira" }, ended);
     }
 }
+
+public class IdlePointerHitTestTests
+{
+    static void frame(HeadlessHost host, float x, float y, bool down = false)
+    {
+        Pointer.current.feed(new Vector2(x, y), down);
+        host.step();
+    }
+
+    /// <summary>Two overlapping buttons on one canvas, the small front one under the pointer at (10, 10).</summary>
+    static (Canvas canvas, UiButton back, UiButton front) buttons(HeadlessHost host)
+    {
+        var canvas = UiBuilder.createCanvas("c");
+        var back = Fixtures.image(canvas.transform, "back", 0, 0, 400, 400).gameObject.addComponent<UiButton>();
+        var front = Fixtures.image(canvas.transform, "front", 0, 0, 100, 100).gameObject.addComponent<UiButton>();
+        frame(host, 10, 10);
+        frame(host, 10, 10);
+        Assert.Equal(ButtonState.Highlighted, front.currentState);
+        Assert.Equal(ButtonState.Normal, back.currentState);
+        return (canvas, back, front);
+    }
+
+    [Fact]
+    public void an_idle_pointer_over_a_still_tree_is_not_hit_tested_again_until_it_moves_or_presses()
+    {
+        using var host = new HeadlessHost();
+        var (_, _, front) = buttons(host);
+        var events = EventSystem.current;
+        long before = events.hitTestCount;
+        for (int i = 0; i < 20; i++) frame(host, 10, 10);
+        Assert.Equal(before, events.hitTestCount);
+        Assert.Equal(ButtonState.Highlighted, front.currentState);
+
+        frame(host, 12, 10);
+        Assert.Equal(before + 1, events.hitTestCount);
+        frame(host, 12, 10, down: true);
+        Assert.Equal(ButtonState.Pressed, front.currentState);
+        frame(host, 12, 10, down: true);
+        frame(host, 12, 10);
+        Assert.Equal(before + 3, events.hitTestCount);
+        Assert.NotEqual(ButtonState.Pressed, front.currentState);
+    }
+
+    public static TheoryData<string> changes => new()
+    {
+        "a dialog opens over it", "it is destroyed", "it is destroyed at once", "it is deactivated", "it is disabled",
+        "it stops catching touches", "it moves away", "its list scrolls", "a group over it stops blocking",
+        "a canvas above it comes up",
+    };
+
+    [Theory]
+    [MemberData(nameof(changes))]
+    public void a_change_under_a_still_pointer_moves_the_hover(string change)
+    {
+        using var host = new HeadlessHost();
+        var (canvas, back, front) = buttons(host);
+        var img = front.getComponent<Image>()!;
+        GameObject? expected = back.gameObject;
+        switch (change)
+        {
+            case "a dialog opens over it":
+                expected = Fixtures.image(canvas.transform, "dialog", 0, 0, 400, 400).gameObject;
+                break;
+            case "it is destroyed": front.gameObject.destroy(); break;
+            case "it is destroyed at once": front.gameObject.destroyNow(); break;
+            case "it is deactivated": front.gameObject.setActive(false); break;
+            case "it is disabled": img.enabled = false; break;
+            case "it stops catching touches": img.raycastTarget = false; break;
+            case "it moves away": img.rectTransform.anchoredPosition = new Vector2(200, 200); break;
+            case "its list scrolls":
+                // the front button sits in a list; the list's content moves up under the pointer
+                var content = UiBuilder.createRect("content", canvas.transform);
+                content.anchorMin = content.anchorMax = content.pivot = Vector2.Zero;
+                content.sizeDelta = new Vector2(100, 100);
+                front.transform.setParent(content);
+                frame(host, 10, 10);
+                Assert.Equal(ButtonState.Highlighted, front.currentState);
+                content.anchoredPosition = new Vector2(0, 150);
+                break;
+            case "a group over it stops blocking":
+                var group = front.gameObject.addComponent<CanvasGroup>();
+                frame(host, 10, 10);
+                Assert.Equal(ButtonState.Highlighted, front.currentState);
+                group.blocksRaycasts = false;
+                break;
+            case "a canvas above it comes up":
+                var top = UiBuilder.createCanvas("top", sortOrder: -5);
+                var cover = Fixtures.image(top.transform, "cover", 0, 0, 400, 400);
+                frame(host, 10, 10);
+                Assert.Equal(ButtonState.Highlighted, front.currentState);
+                top.sortOrder = 5;
+                expected = cover.gameObject;
+                break;
+        }
+        frame(host, 10, 10);
+        if (front.isAlive() && front.gameObject.activeInHierarchy) Assert.Equal(ButtonState.Normal, front.currentState);
+        Assert.Equal(expected == back.gameObject ? ButtonState.Highlighted : ButtonState.Normal, back.currentState);
+        Assert.Equal(expected, EventSystem.current.data().enterTarget);
+        Assert.DoesNotContain(front.gameObject, EventSystem.current.data().hovered);
+
+        // and once settled, the pointer idles again
+        long settled = EventSystem.current.hitTestCount;
+        host.step(5);
+        Assert.Equal(settled, EventSystem.current.hitTestCount);
+    }
+}

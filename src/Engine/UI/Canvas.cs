@@ -15,7 +15,7 @@ public sealed class Canvas : Component
     internal long _seq;
     int _sortOrder;
 
-    [Serialized] public int sortOrder { get => _sortOrder; set => _sortOrder = value; }
+    [Serialized] public int sortOrder { get => _sortOrder; set { if (_sortOrder == value) return; _sortOrder = value; Runtime.noteTreeChanged(); } }
 
     /// <summary>Canvas units to screen pixels: from the <see cref="CanvasScaler"/> when there is one, else 1.</summary>
     public float scaleFactor
@@ -123,7 +123,8 @@ public sealed class CanvasGroup : Component
 {
     float _alpha = 1f;
     [Serialized] public float alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
-    [Serialized] public bool blocksRaycasts { get; set; } = true;
+    [Serialized] public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; Runtime.noteTreeChanged(); } }
+    bool _blocksRaycasts = true;
     [Serialized] public bool interactable { get; set; } = true;
 
     /// <summary>The product of the alphas of every enabled group on the object and its ancestors.</summary>

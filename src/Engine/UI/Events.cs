@@ -157,11 +157,7 @@ public sealed class EventSystem
     {
         if (!enabled) return;
         var p = Pointer.current;
-        TouchHit? hit = null;
-        var list = TouchCaster.sharedResults;
-        TouchCaster.hitTestAll(p.position, list);
-        if (list.Count > 0) hit = list[0];
-        list.Clear();
+        var hit = hitUnderPointer(p);
         var over = hit?.graphic.gameObject;
         float now = (float)Time.realtimeSinceStartup;
 
@@ -184,6 +180,40 @@ public sealed class EventSystem
             primary.reset();
             Dispatch.send<IScrolledHandler>(Dispatch.findHandler<IScrolledHandler>(over), primary, (h, x) => h.onScrolled(x));
         }
+    }
+
+    // The last hit test and what it depended on: an idle pointer over an unchanged tree keeps its hit.
+    TouchHit? _lastHit;
+    bool _haveLastHit;
+    Vector2 _lastPosition;
+    Vector2 _lastScreen;
+    int _lastGeneration;
+
+    /// <summary>How many times the pointer's hit test has run (a seam for tests and benchmarks).</summary>
+    public long hitTestCount { get; private set; }
+
+    TouchHit? hitUnderPointer(Pointer p)
+    {
+        var runtime = Runtime.current;
+        int generation = runtime?.treeGeneration ?? 0;
+        bool buttons = false;
+        for (int b = 0; b < _buttons.Length && !buttons; b++) buttons = p.wasPressed(b) || p.wasReleased(b);
+        if (_haveLastHit && runtime != null && !buttons && p.scrollDelta == Vector2.Zero
+            && p.position == _lastPosition && Screen.size == _lastScreen && generation == _lastGeneration)
+            return _lastHit;
+        hitTestCount++;
+        TouchHit? hit = null;
+        var list = TouchCaster.sharedResults;
+        TouchCaster.hitTestAll(p.position, list);
+        if (list.Count > 0) hit = list[0];
+        list.Clear();
+        // read the generation again: the test itself fits root canvases to the screen
+        _lastGeneration = runtime?.treeGeneration ?? 0;
+        _lastHit = hit;
+        _lastPosition = p.position;
+        _lastScreen = Screen.size;
+        _haveLastHit = true;
+        return hit;
     }
 
     void press(PointerEventData e, GameObject? over, float now)

@@ -89,7 +89,8 @@ public abstract class Graphic : Component
 
     [Serialized] public Color color { get => _color; set { if (_color == value) return; _color = value; markMeshDirty(); } }
     /// <summary>Whether the touch caster can hit it. Alpha never matters for hits.</summary>
-    [Serialized] public bool raycastTarget { get; set; } = true;
+    [Serialized] public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; Runtime.noteTreeChanged(); } }
+    bool _raycastTarget = true;
     public Material? material { get => _material; set { _material = value; markMeshDirty(); } }
     public bool meshDirty => _meshDirty;
     public bool layoutDirty { get; private set; } = true;
