@@ -38,6 +38,7 @@ static class WindowBench
         Console.WriteLine("figure                                   game      bare    ratio");
         Console.WriteLine($"dungeon battle, frames a second      {f(dungeon, "fps"),8}  {f(bare30, "fps"),8}  {ratio(dungeon, bare30, "fps"),7:F2}   (the scene asks for 30; {f(dungeon, "frames", "F0")} battle frames)");
         Console.WriteLine($"idle title, process CPU (cores)      {f(idle, "cpu"),8}  {f(bare20, "cpu"),8}  {ratio(idle, bare20, "cpu"),7:F2}   (bare: a 20-fps window of one full-screen picture)");
+        Console.WriteLine($"  pointer hit tests a frame on the idle title: {f(idle, "hit-tests")}");
         Console.WriteLine($"peak resident memory, MB (quest)     {f(dungeon, "rss", "F0"),8}  {f(bare30, "rss", "F0"),8}  {ratio(dungeon, bare30, "rss"),7:F2}");
         Console.WriteLine($"peak resident memory, MB (title)     {f(idle, "rss", "F0"),8}  {f(bare20, "rss", "F0"),8}  {ratio(idle, bare20, "rss"),7:F2}");
         Console.WriteLine($"first frame after process start, ms  {f(idle, "first", "F0"),8}  {f(bare20, "first", "F0"),8}  {ratio(idle, bare20, "first"),7:F2}");
@@ -190,6 +191,7 @@ static class WindowBench
     static int idleTitle() => game(runtime =>
     {
         double t0 = 0, c0 = 0;
+        long h0 = 0, frames = 0;
         var sw = new Stopwatch();
         runtime.addSystem(FramePhase.LateFrame, "idle title", int.MaxValue, _ =>
         {
@@ -201,10 +203,12 @@ static class WindowBench
                 sw.Start(); t0 = -1;
                 return;
             }
-            if (t0 < 0 && sw.Elapsed.TotalSeconds >= 1) { t0 = sw.Elapsed.TotalSeconds; c0 = cpuSeconds(); return; }
+            if (t0 < 0 && sw.Elapsed.TotalSeconds >= 1) { t0 = sw.Elapsed.TotalSeconds; c0 = cpuSeconds(); h0 = Engine.UI.EventSystem.current.hitTestCount; return; }
+            if (t0 > 0) frames++;
             if (t0 > 0 && sw.Elapsed.TotalSeconds - t0 >= seconds)
             {
                 figure("cpu", (cpuSeconds() - c0) / (sw.Elapsed.TotalSeconds - t0));
+                figure("hit-tests", (Engine.UI.EventSystem.current.hitTestCount - h0) / (double)Math.Max(1, frames));
                 runtime.quit();
             }
         });
