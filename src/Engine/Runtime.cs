@@ -92,7 +92,6 @@ public sealed class Runtime
     /// </summary>
     public int treeGeneration => _treeGeneration;
     int _treeGeneration;
-    internal void treeChanged() => _treeGeneration++;
     /// <summary>Bumps the running thread's runtime, for changes made where no object is at hand.</summary>
     internal static void noteTreeChanged() { if (_current != null) _current._treeGeneration++; }
     string? _pendingSceneSync;
