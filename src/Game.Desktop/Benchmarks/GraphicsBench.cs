@@ -19,24 +19,6 @@ static class GraphicsBench
 {
     const int side = 48, warmup = 20, rounds = 8, framesPerRound = 20;
 
-    /// <summary>Passes drawing through and times the frame end, so it can be taken out of the figure.</summary>
-    sealed class TimedBackend : IRenderBackend
-    {
-        readonly RaylibRenderer _inner;
-        public long endTicks;
-        public TimedBackend(RaylibRenderer inner) { _inner = inner; }
-        public bool isReady => _inner.isReady;
-        public int screenWidth => _inner.screenWidth;
-        public int screenHeight => _inner.screenHeight;
-        public void beginFrame(Engine.Color c) => _inner.beginFrame(c);
-        // the batch's last draw counts as the frame's work, as the bare loop's does; the swap does not
-        public void endFrame() { _inner.flushBatch(); long t = Stopwatch.GetTimestamp(); _inner.endFrame(); endTicks += Stopwatch.GetTimestamp() - t; }
-        public void fillRect(float x, float y, float w, float h, Engine.Color c) => _inner.fillRect(x, y, w, h, c);
-        public void drawTriangles(Engine.Texture? t, ReadOnlySpan<DrawVertex> v) => _inner.drawTriangles(t, v);
-        public void setScissor(RectF? a) => _inner.setScissor(a);
-        public void captureScreen(string p, RectF? a = null) => _inner.captureScreen(p, a);
-    }
-
     static (float x, float y) place(int i, float w, float h)
     {
         // deterministic scatter over the portrait reference area
@@ -81,7 +63,7 @@ static class GraphicsBench
         try
         {
             var host = new RaylibHost(runtime);
-            var timed = new TimedBackend(host.renderer);
+            var timed = new SwapTimer(host.renderer, host.renderer.flushBatch);
             runtime.renderer = timed;
             var tex = GraphicsPage.frameTexture();
             var sprite = new Sprite("frame", tex, pixelsPerUnit: 24f / side * 100f);
@@ -116,11 +98,11 @@ static class GraphicsBench
             var bareMs = new List<double>();
             void engineFrame(bool keep)
             {
-                timed.endTicks = 0;
+                timed.swapTicks = 0;
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.step(1f / 60f);
                 long total = Stopwatch.GetTimestamp() - t0;
-                if (keep) engineMs.Add((total - timed.endTicks) * 1000.0 / Stopwatch.Frequency);
+                if (keep) engineMs.Add((total - timed.swapTicks) * 1000.0 / Stopwatch.Frequency);
             }
             void bareFrame(bool keep)
             {

@@ -21,23 +21,6 @@ static class TextBench
 
     static double median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
 
-    /// <summary>Times the buffer swap, so what is left of a frame is the engine's work and the draw calls.</summary>
-    sealed class SwapTimer : IRenderBackend
-    {
-        readonly IRenderBackend _inner;
-        public long swapTicks;
-        public SwapTimer(IRenderBackend inner) { _inner = inner; }
-        public bool isReady => _inner.isReady;
-        public int screenWidth => _inner.screenWidth;
-        public int screenHeight => _inner.screenHeight;
-        public void beginFrame(Engine.Color c) => _inner.beginFrame(c);
-        public void endFrame() { long t = Stopwatch.GetTimestamp(); _inner.endFrame(); swapTicks += Stopwatch.GetTimestamp() - t; }
-        public void fillRect(float x, float y, float w, float h, Engine.Color c) => _inner.fillRect(x, y, w, h, c);
-        public void drawTriangles(Texture? t, ReadOnlySpan<DrawVertex> v) => _inner.drawTriangles(t, v);
-        public void setScissor(RectF? a) => _inner.setScissor(a);
-        public void captureScreen(string p, RectF? a = null) => _inner.captureScreen(p, a);
-    }
-
     [Benchmark("text")]
     static int run()
     {
