@@ -17,26 +17,34 @@ public static class PngCodec
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException("Not a PNG file.");
         int pos = 8, width = 0, height = 0, bitDepth = 0, colorType = 0, interlace = 0;
         byte[]? palette = null, paletteAlpha = null;
-        var idat = new MemoryStream();
+        // the image data is read in place when it comes in one chunk, as it almost always does
+        int idatStart = -1, idatLength = 0;
+        MemoryStream? idatParts = null;
         while (pos + 8 <= data.Length)
         {
             int len = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos));
-            string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            var type = data.AsSpan(pos + 4, 4);
             if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("Truncated PNG chunk.");
             var body = data.AsSpan(pos + 8, len);
-            switch (type)
+            if (type.SequenceEqual("IHDR"u8))
             {
-                case "IHDR":
-                    width = (int)BinaryPrimitives.ReadUInt32BigEndian(body);
-                    height = (int)BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
-                    bitDepth = body[8]; colorType = body[9]; interlace = body[12];
-                    break;
-                case "PLTE": palette = body.ToArray(); break;
-                case "tRNS": paletteAlpha = body.ToArray(); break;
-                case "IDAT": idat.Write(body); break;
+                width = (int)BinaryPrimitives.ReadUInt32BigEndian(body);
+                height = (int)BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+                bitDepth = body[8]; colorType = body[9]; interlace = body[12];
+            }
+            else if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
+            else if (type.SequenceEqual("tRNS"u8)) paletteAlpha = body.ToArray();
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                if (idatStart < 0) { idatStart = pos + 8; idatLength = len; }
+                else
+                {
+                    if (idatParts == null) { idatParts = new MemoryStream(); idatParts.Write(data, idatStart, idatLength); }
+                    idatParts.Write(body);
+                }
             }
             pos += 12 + len;
-            if (type == "IEND") break;
+            if (type.SequenceEqual("IEND"u8)) break;
         }
         if (width <= 0 || height <= 0) throw new InvalidDataException("PNG has no valid header.");
         if (interlace != 0) throw new InvalidDataException("Interlaced PNG files are not supported.");
@@ -46,8 +54,9 @@ public static class PngCodec
         int bitsPerPixel = channels * bitDepth;
         int stride = (width * bitsPerPixel + 7) / 8;
         int bpp = Math.Max(1, bitsPerPixel / 8);
-        idat.Position = 0;
         var raw = new byte[(stride + 1) * height];
+        var idat = idatParts != null ? idatParts : idatStart >= 0 ? new MemoryStream(data, idatStart, idatLength, writable: false) : new MemoryStream();
+        idat.Position = 0;
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
         {
             int read = 0;
@@ -58,61 +67,113 @@ public static class PngCodec
                 read += n;
             }
         }
-        var prev = new byte[stride];
-        var line = new byte[stride];
+        byte[]? paletteRgba = colorType == 3 ? expandPalette(palette, paletteAlpha) : null;
+        int paletteSize = palette == null ? 0 : palette.Length / 3;
         var rgba = new byte[width * height * 4];
+        // rows are unfiltered in place: the row above is already plain when the next one needs it
+        ReadOnlySpan<byte> prev = new byte[stride];
         for (int y = 0; y < height; y++)
         {
-            int f = raw[y * (stride + 1)];
-            Array.Copy(raw, y * (stride + 1) + 1, line, 0, stride);
-            unfilter(f, line, prev, bpp);
-            for (int x = 0; x < width; x++)
+            var line = raw.AsSpan(y * (stride + 1) + 1, stride);
+            unfilter(raw[y * (stride + 1)], line, prev, bpp);
+            prev = line;
+            var dst = rgba.AsSpan(y * width * 4, width * 4);
+            if (bitDepth == 8)
             {
-                int o = (y * width + x) * 4;
-                byte sample(int channel)
-                {
-                    if (bitDepth == 8) return line[x * channels + channel];
-                    if (bitDepth == 16) return line[(x * channels + channel) * 2];
-                    int bitIndex = x * bitDepth;
-                    int v = (line[bitIndex / 8] >> (8 - bitDepth - bitIndex % 8)) & ((1 << bitDepth) - 1);
-                    return colorType == 3 ? (byte)v : (byte)(v * 255 / ((1 << bitDepth) - 1));
-                }
                 switch (colorType)
                 {
-                    case 0: { var g = sample(0); rgba[o] = rgba[o + 1] = rgba[o + 2] = g; rgba[o + 3] = 255; break; }
-                    case 2: rgba[o] = sample(0); rgba[o + 1] = sample(1); rgba[o + 2] = sample(2); rgba[o + 3] = 255; break;
+                    case 6: line.CopyTo(dst); break;
+                    case 2:
+                        for (int x = 0, i = 0, o = 0; x < width; x++, i += 3, o += 4)
+                        { dst[o] = line[i]; dst[o + 1] = line[i + 1]; dst[o + 2] = line[i + 2]; dst[o + 3] = 255; }
+                        break;
+                    case 0:
+                        for (int x = 0, o = 0; x < width; x++, o += 4)
+                        { var g = line[x]; dst[o] = dst[o + 1] = dst[o + 2] = g; dst[o + 3] = 255; }
+                        break;
+                    case 4:
+                        for (int x = 0, o = 0; x < width; x++, o += 4)
+                        { var g = line[2 * x]; dst[o] = dst[o + 1] = dst[o + 2] = g; dst[o + 3] = line[2 * x + 1]; }
+                        break;
                     case 3:
+                        for (int x = 0, o = 0; x < width; x++, o += 4)
                         {
-                            int i = sample(0);
-                            if (palette == null || i * 3 + 2 >= palette.Length) throw new InvalidDataException("PNG palette index out of range.");
-                            rgba[o] = palette[i * 3]; rgba[o + 1] = palette[i * 3 + 1]; rgba[o + 2] = palette[i * 3 + 2];
-                            rgba[o + 3] = paletteAlpha != null && i < paletteAlpha.Length ? paletteAlpha[i] : (byte)255;
-                            break;
+                            int i = line[x];
+                            if (i >= paletteSize) throw new InvalidDataException("PNG palette index out of range.");
+                            paletteRgba.AsSpan(i * 4, 4).CopyTo(dst.Slice(o, 4));
                         }
-                    case 4: { var g = sample(0); rgba[o] = rgba[o + 1] = rgba[o + 2] = g; rgba[o + 3] = sample(1); break; }
-                    case 6: rgba[o] = sample(0); rgba[o + 1] = sample(1); rgba[o + 2] = sample(2); rgba[o + 3] = sample(3); break;
+                        break;
                 }
             }
-            (prev, line) = (line, prev);
+            else expandOther(line, dst, width, bitDepth, colorType, channels, paletteRgba, paletteSize);
         }
         return (width, height, rgba);
     }
 
-    static void unfilter(int filter, byte[] line, byte[] prev, int bpp)
+    static byte[] expandPalette(byte[]? palette, byte[]? alpha)
     {
-        for (int i = 0; i < line.Length; i++)
+        var table = new byte[256 * 4];
+        int n = palette == null ? 0 : Math.Min(256, palette.Length / 3);
+        for (int i = 0; i < n; i++)
         {
-            int a = i >= bpp ? line[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
-            int v = filter switch
+            table[i * 4] = palette![i * 3]; table[i * 4 + 1] = palette[i * 3 + 1]; table[i * 4 + 2] = palette[i * 3 + 2];
+            table[i * 4 + 3] = alpha != null && i < alpha.Length ? alpha[i] : (byte)255;
+        }
+        return table;
+    }
+
+    /// <summary>One row of 16-bit samples (the high byte kept) or of 1, 2 or 4 bits a sample.</summary>
+    static void expandOther(ReadOnlySpan<byte> line, Span<byte> dst, int width, int bitDepth, int colorType, int channels, byte[]? paletteRgba, int paletteSize)
+    {
+        for (int x = 0; x < width; x++)
+        {
+            int o = x * 4;
+            byte sample(ReadOnlySpan<byte> line, int channel)
             {
-                0 => 0,
-                1 => a,
-                2 => b,
-                3 => (a + b) / 2,
-                4 => paeth(a, b, c),
-                _ => throw new InvalidDataException($"Unknown PNG filter {filter}."),
-            };
-            line[i] = (byte)(line[i] + v);
+                if (bitDepth == 16) return line[(x * channels + channel) * 2];
+                int bitIndex = x * bitDepth;
+                int v = (line[bitIndex / 8] >> (8 - bitDepth - bitIndex % 8)) & ((1 << bitDepth) - 1);
+                return colorType == 3 ? (byte)v : (byte)(v * 255 / ((1 << bitDepth) - 1));
+            }
+            switch (colorType)
+            {
+                case 0: { var g = sample(line, 0); dst[o] = dst[o + 1] = dst[o + 2] = g; dst[o + 3] = 255; break; }
+                case 2: dst[o] = sample(line, 0); dst[o + 1] = sample(line, 1); dst[o + 2] = sample(line, 2); dst[o + 3] = 255; break;
+                case 3:
+                    {
+                        int i = sample(line, 0);
+                        if (i >= paletteSize) throw new InvalidDataException("PNG palette index out of range.");
+                        paletteRgba.AsSpan(i * 4, 4).CopyTo(dst.Slice(o, 4));
+                        break;
+                    }
+                case 4: { var g = sample(line, 0); dst[o] = dst[o + 1] = dst[o + 2] = g; dst[o + 3] = sample(line, 1); break; }
+                case 6: dst[o] = sample(line, 0); dst[o + 1] = sample(line, 1); dst[o + 2] = sample(line, 2); dst[o + 3] = sample(line, 3); break;
+            }
+        }
+    }
+
+    static void unfilter(int filter, Span<byte> line, ReadOnlySpan<byte> prev, int bpp)
+    {
+        int n = line.Length, head = Math.Min(bpp, n);
+        switch (filter)
+        {
+            case 0: return;
+            case 1:
+                for (int i = bpp; i < n; i++) line[i] = (byte)(line[i] + line[i - bpp]);
+                return;
+            case 2:
+                for (int i = 0; i < n; i++) line[i] = (byte)(line[i] + prev[i]);
+                return;
+            case 3:
+                for (int i = 0; i < head; i++) line[i] = (byte)(line[i] + (prev[i] >> 1));
+                for (int i = bpp; i < n; i++) line[i] = (byte)(line[i] + ((line[i - bpp] + prev[i]) >> 1));
+                return;
+            case 4:
+                // with nothing to the left the predictor is the byte above
+                for (int i = 0; i < head; i++) line[i] = (byte)(line[i] + prev[i]);
+                for (int i = bpp; i < n; i++) line[i] = (byte)(line[i] + paeth(line[i - bpp], prev[i], prev[i - bpp]));
+                return;
+            default: throw new InvalidDataException($"Unknown PNG filter {filter}.");
         }
     }
 
