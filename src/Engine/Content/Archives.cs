@@ -135,7 +135,7 @@ public sealed class ArchiveFile : IAssetSource
         s.CopyTo(ms);
         return ms.ToArray();
     }
-    object? IAssetSource.loadEntry(string entry, Type type) => _store.loadEntry(this, _cache, entry, type);
+    object? IAssetSource.loadEntry(string entry, Type type, byte[]? bytes) => _store.loadEntry(this, _cache, entry, type, bytes);
 
     /// <summary>Loads an entry (full name with extension) as the type; throws on bad data, none when absent.</summary>
     public object? loadStrict(string entry, Type type)

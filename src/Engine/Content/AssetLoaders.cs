@@ -30,7 +30,7 @@ public sealed class AssetFile
     /// <summary>Another file next to this one, named by replacing the extension ("X.png" → "X.sprite.json"); null when absent.</summary>
     public byte[]? readSibling(string suffix) => _source.read(ContentPath.withoutExtension(_entry) + suffix);
     /// <summary>This same file loaded as another asset type, through the cache (a sprite's texture).</summary>
-    public object? loadAs(Type type) => _source.loadEntry(_entry, type);
+    public object? loadAs(Type type) => _source.loadEntry(_entry, type, bytes);
     /// <summary>Resolves assets named inside this file's data.</summary>
     public IAssetResolver resolver => _source.resolver;
 }
@@ -54,6 +54,9 @@ public static class AssetLoaders
     static List<IAssetLoader>? _loaders;
 
     static readonly HashSet<Type> _discovered = new();
+    static int _loaderTypesSeen = -1;
+    // the answers of forType, dropped whenever the set of loaders changes (every asset load asks)
+    static readonly Dictionary<Type, IAssetLoader[]> _byType = new();
 
     static List<IAssetLoader> all()
     {
@@ -66,12 +69,16 @@ public static class AssetLoaders
                 new AudioClipLoader(), new AudioMixerLoader(), new AnimationClipLoader(), new AnimatorControllerLoader(),
             };
             // loader classes of other assemblies, including ones loaded since the last look
+            int known = TypeRegistry.loaderTypeCount;
+            if (known == _loaderTypesSeen) return _loaders;
             foreach (var t in TypeRegistry.loaderTypes())
             {
                 if (!_discovered.Add(t) || _loaders.Any(l => l.GetType() == t)) continue;
                 try { _loaders.Add((IAssetLoader)Activator.CreateInstance(t, nonPublic: true)!); }
                 catch (Exception e) { Log.exception(e, $"Asset loader {t.Name}"); }
             }
+            _loaderTypesSeen = known;
+            _byType.Clear();
             return _loaders;
         }
     }
@@ -84,6 +91,7 @@ public static class AssetLoaders
             var list = all();
             list.RemoveAll(l => l.GetType() == loader.GetType());
             list.Add(loader);
+            _byType.Clear();
         }
     }
 
@@ -92,8 +100,13 @@ public static class AssetLoaders
     {
         lock (_lock)
         {
-            var target = typeof(Component).IsAssignableFrom(requested) ? typeof(GameObject) : requested;
-            return all().Where(l => target.IsAssignableFrom(l.assetType) || l.assetType.IsAssignableFrom(target)).ToList();
+            var loaders = all();
+            if (!_byType.TryGetValue(requested, out var found))
+            {
+                var target = typeof(Component).IsAssignableFrom(requested) ? typeof(GameObject) : requested;
+                _byType[requested] = found = loaders.Where(l => target.IsAssignableFrom(l.assetType) || l.assetType.IsAssignableFrom(target)).ToArray();
+            }
+            return new List<IAssetLoader>(found);
         }
     }
 

@@ -5,7 +5,8 @@ internal interface IAssetSource
 {
     string displayPath(string entry);
     byte[]? read(string entry);
-    object? loadEntry(string entry, Type type);
+    /// <summary>A cached load of one entry; <paramref name="bytes"/>, when given, are the entry's contents already read.</summary>
+    object? loadEntry(string entry, Type type, byte[]? bytes = null);
     IAssetResolver resolver { get; }
 }
 
@@ -145,16 +146,16 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
         return null;
     }
 
-    object? IAssetSource.loadEntry(string entry, Type type) => loadEntry(this, _cache, entry, type);
+    object? IAssetSource.loadEntry(string entry, Type type, byte[]? bytes) => loadEntry(this, _cache, entry, type, bytes);
 
     /// <summary>A cached load of one exact file (extension included); throws on bad data, none when absent.</summary>
-    internal object? loadEntry(IAssetSource source, Dictionary<(string, Type), object> cache, string entry, Type type)
+    internal object? loadEntry(IAssetSource source, Dictionary<(string, Type), object> cache, string entry, Type type, byte[]? known = null)
     {
         var loader = AssetLoaders.forExtension(ContentPath.extension(entry), type);
         if (loader == null) return null;
         var key = (source.displayPath(entry), loader.GetType());
         if (cache.TryGetValue(key, out var hit)) return fit(hit, type);
-        var bytes = source.read(entry);
+        var bytes = known ?? source.read(entry);
         if (bytes == null) return null;
         if (!_loading.Add(key)) throw new ContentException(source.displayPath(entry), "$", "the asset refers to itself (a cycle of references)");
         object made;

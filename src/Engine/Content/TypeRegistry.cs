@@ -16,6 +16,12 @@ public static class TypeRegistry
     static readonly List<Type> _loaderTypes = new();
 
     /// <summary>Asset-loader classes outside the engine found so far (the list grows as assemblies load).</summary>
+    /// <summary>How many such classes have been found so far: it changes when <see cref="loaderTypes"/> would.</summary>
+    internal static int loaderTypeCount
+    {
+        get { lock (_lock) { table(); return _loaderTypes.Count; } }
+    }
+
     internal static Type[] loaderTypes()
     {
         lock (_lock) { table(); return _loaderTypes.ToArray(); }

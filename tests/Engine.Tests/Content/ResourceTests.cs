@@ -152,6 +152,31 @@ public class ResourceStoreTests
         public object load(AssetFile file) => new FakeClip();
     }
 
+    sealed class LateThing { public string by = ""; }
+
+    sealed class LateThingLoader : IAssetLoader
+    {
+        readonly string _name;
+        public LateThingLoader(string name) { _name = name; }
+        public Type assetType => typeof(LateThing);
+        public IReadOnlyList<string> extensions { get; } = new[] { ".latething" };
+        public object load(AssetFile file) => new LateThing { by = _name };
+    }
+
+    [Fact]
+    public void a_loader_registered_after_loads_asked_for_its_type_is_used_and_a_second_one_replaces_it()
+    {
+        using var f = new ContentFixture();
+        f.write("Data/late.latething", "x");
+        f.write("Data/other.latething", "x");
+        Assert.Null(f.store.load<LateThing>("Data/late")); // no loader yet
+        AssetLoaders.register(new LateThingLoader("first"));
+        Assert.Equal("first", f.store.load<LateThing>("Data/late")?.by);
+        AssetLoaders.register(new LateThingLoader("second"));
+        Assert.IsType<LateThingLoader>(Assert.Single(AssetLoaders.forType(typeof(LateThing))));
+        Assert.Equal("second", f.store.load<LateThing>("Data/other")?.by);
+    }
+
     [Fact]
     public void unused_assets_unload_by_use_count_and_a_texture_in_use_is_kept()
     {
