@@ -320,9 +320,16 @@ public sealed partial class ResourceStore : IAssetSource, IAssetResolver
     /// <summary>Drops every cached asset nothing uses (textures and sounds by use count; sprites by their texture). Returns how many.</summary>
     public int unloadUnusedNow()
     {
-        var gone = _cache.Where(kv => !inUse(kv.Value)).ToList();
-        foreach (var kv in gone) _cache.Remove(kv.Key);
-        foreach (var kv in gone) if (!_cache.ContainsValue(kv.Value)) release(kv.Value);
+        // one pass, removing as it goes (the dictionary allows it), and one set of what stays: a scene's start
+        // drops hundreds of entries at once, and searching the whole cache for each of them was quadratic
+        var gone = new List<object>();
+        foreach (var kv in _cache)
+            if (!inUse(kv.Value)) { _cache.Remove(kv.Key); gone.Add(kv.Value); }
+        if (gone.Count > 0)
+        {
+            var kept = new HashSet<object>(_cache.Values);
+            foreach (var asset in gone) if (!kept.Contains(asset)) release(asset);
+        }
         foreach (var a in _releaseLater.ToArray())
             if (!inUse(a)) { _releaseLater.Remove(a); release(a); }
         return gone.Count;
