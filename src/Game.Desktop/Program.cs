@@ -87,6 +87,8 @@ public static class Program
         var runtime = new Runtime();
         runtime.makeCurrent();
         Engine.Content.ResourceStore.install(runtime); // content/ and packaged/ beside the executable
+        // the content types are looked for on a worker while the window opens (the start scene needs them next)
+        Engine.Content.TypeRegistry.scanInBackground();
         Game.Platform.StorageRoots.current = roots;
         Game.MasterData.I18N.configure(Game.Platform.PreferenceStore.openIn(roots));
         if (options.ads != null) Game.Platform.DesktopAdsSettings.current = options.ads;

@@ -6,7 +6,8 @@ namespace Engine.Content;
 /// <summary>
 /// Component, transform and data-asset types by simple class name, found once by scanning the loaded
 /// assemblies (and the assemblies they reference), so the game's own types are found too. Assemblies
-/// loaded later are added as they load. A name two types share is an error when used.
+/// loaded later are added by the next look-up after they load. A name two types share is an error when used.
+/// The scan may start early on a worker (<see cref="scanInBackground"/>); a look-up meanwhile waits for it.
 /// </summary>
 public static class TypeRegistry
 {
@@ -14,14 +15,51 @@ public static class TypeRegistry
     static Dictionary<string, List<Type>>? _byName;
     static readonly HashSet<Assembly> _scanned = new();
     static readonly List<Type> _loaderTypes = new();
+    // assemblies loaded since the scan; the load event only queues them, so that it never waits for the lock
+    static readonly ConcurrentQueue<Assembly> _arrived = new();
+    static bool _listening;
+    static Task? _background;
 
-    /// <summary>Asset-loader classes outside the engine found so far (the list grows as assemblies load).</summary>
-    /// <summary>How many such classes have been found so far: it changes when <see cref="loaderTypes"/> would.</summary>
+    /// <summary>
+    /// Starts the scan on a worker, for a program with other work to do before its first look-up (the desktop
+    /// program opens its window meanwhile). Does nothing once the scan has begun.
+    /// </summary>
+    public static void scanInBackground()
+    {
+        lock (_lock)
+        {
+            if (_byName != null || _background != null) return;
+            _background = Task.Run(() =>
+            {
+                // a scan that fails here is begun again, and its error met, by the first look-up
+                try { table(); } catch (Exception) { }
+            });
+        }
+    }
+
+    /// <summary>Forgets the scan, so that the next look-up (or <see cref="scanInBackground"/>) scans again.</summary>
+    internal static void forgetScan()
+    {
+        Task? running;
+        lock (_lock) running = _background;
+        running?.Wait();
+        lock (_lock)
+        {
+            _byName = null;
+            _scanned.Clear();
+            _loaderTypes.Clear();
+            _background = null;
+            _hits.Clear();
+        }
+    }
+
+    /// <summary>How many asset-loader classes have been found so far: it changes when <see cref="loaderTypes"/> would.</summary>
     internal static int loaderTypeCount
     {
         get { lock (_lock) { table(); return _loaderTypes.Count; } }
     }
 
+    /// <summary>Asset-loader classes outside the engine found so far (the list grows as assemblies load).</summary>
     internal static Type[] loaderTypes()
     {
         lock (_lock) { table(); return _loaderTypes.ToArray(); }
@@ -31,22 +69,40 @@ public static class TypeRegistry
     {
         lock (_lock)
         {
-            if (_byName != null) return _byName;
-            _byName = new(StringComparer.Ordinal);
-            AppDomain.CurrentDomain.AssemblyLoad += (_, e) => { lock (_lock) scan(e.LoadedAssembly); };
-            var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
-            var visited = new HashSet<string>();
-            while (pending.Count > 0)
+            if (_byName == null)
             {
-                var a = pending.Dequeue();
-                if (a.IsDynamic || !visited.Add(a.FullName ?? "") || isFramework(a.GetName().Name)) continue;
-                scan(a);
-                foreach (var r in a.GetReferencedAssemblies())
+                if (!_listening)
                 {
-                    if (isFramework(r.Name)) continue;
-                    try { pending.Enqueue(Assembly.Load(r)); } catch { /* an optional reference that is not there */ }
+                    AppDomain.CurrentDomain.AssemblyLoad += (_, e) => _arrived.Enqueue(e.LoadedAssembly);
+                    _listening = true;
+                }
+                _byName = new(StringComparer.Ordinal);
+                try
+                {
+                    var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+                    var visited = new HashSet<string>();
+                    while (pending.Count > 0)
+                    {
+                        var a = pending.Dequeue();
+                        if (a.IsDynamic || !visited.Add(a.FullName ?? "") || isFramework(a.GetName().Name)) continue;
+                        scan(a);
+                        foreach (var r in a.GetReferencedAssemblies())
+                        {
+                            if (isFramework(r.Name)) continue;
+                            try { pending.Enqueue(Assembly.Load(r)); } catch { /* an optional reference that is not there */ }
+                        }
+                    }
+                }
+                catch
+                {
+                    // no half-made table: the next look-up scans again
+                    _byName = null;
+                    _scanned.Clear();
+                    _loaderTypes.Clear();
+                    throw;
                 }
             }
+            while (_arrived.TryDequeue(out var loaded)) scan(loaded);
             return _byName;
         }
     }

@@ -147,6 +147,7 @@ static class WindowBench
         var runtime = new Runtime();
         runtime.makeCurrent();
         Engine.Content.ResourceStore.install(runtime);
+        Engine.Content.TypeRegistry.scanInBackground();
         figure("t-store", sinceStartMs());
         Game.Platform.StorageRoots.current = Game.Platform.StorageRoots.under(data);
         I18N.configure(Game.Platform.PreferenceStore.openIn(Game.Platform.StorageRoots.current));
