@@ -156,7 +156,10 @@ public sealed class SpriteLoader : IAssetLoader
             {
                 if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != n)
                     throw new ContentException(file.path + " (.sprite.json)", "$." + p.Name, $"expected {n} numbers");
-                return p.Value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                var numbers = new float[n];
+                int i = 0;
+                foreach (var e in p.Value.EnumerateArray()) numbers[i++] = e.GetSingle();
+                return numbers;
             }
             switch (p.Name)
             {
