@@ -80,7 +80,14 @@ public sealed class Runtime
     List<Component> _startQueue = new();
     readonly List<Routine> _routines = new();
     readonly List<object> _destroyQueue = new();
-    readonly SortedDictionary<FramePhase, List<(int order, string name, Action<Runtime> run)>> _systems = new();
+    // by phase; entries are objects (not tuples) and phases index an array, so that nothing here needs code
+    // compiled at start-up for the engine's own value types
+    sealed class SystemEntry
+    {
+        public readonly int order; public readonly string name; public readonly Action<Runtime> run;
+        public SystemEntry(int order, string name, Action<Runtime> run) { this.order = order; this.name = name; this.run = run; }
+    }
+    readonly List<SystemEntry>?[] _systems = new List<SystemEntry>?[(int)FramePhase.SceneSwap + 1];
     readonly Dictionary<object, object> _locals = new();
     bool _dirtyLists;
     long _nextOrder;
@@ -111,8 +118,9 @@ public sealed class Runtime
     /// <summary>Adds a step to a frame phase; lower order runs first. Returns a handle that removes it.</summary>
     public IDisposable addSystem(FramePhase phase, string name, int order, Action<Runtime> run)
     {
-        if (!_systems.TryGetValue(phase, out var list)) _systems[phase] = list = new();
-        var entry = (order, name, run);
+        if ((uint)phase >= (uint)_systems.Length) throw new ArgumentOutOfRangeException(nameof(phase), phase, "Not a frame phase.");
+        var list = _systems[(int)phase] ??= new();
+        var entry = new SystemEntry(order, name, run);
         list.Add(entry);
         list.Sort((a, b) => a.order.CompareTo(b.order));
         return new Remover(() => list.Remove(entry));
@@ -120,7 +128,7 @@ public sealed class Runtime
 
     public void removeSystem(FramePhase phase, string name)
     {
-        if (_systems.TryGetValue(phase, out var list)) list.RemoveAll(e => e.name == name);
+        if ((uint)phase < (uint)_systems.Length) _systems[(int)phase]?.RemoveAll(e => e.name == name);
     }
 
     sealed class Remover : IDisposable
@@ -132,7 +140,8 @@ public sealed class Runtime
     void runSystems(FramePhase p)
     {
         phase = p;
-        if (!_systems.TryGetValue(p, out var list) || list.Count == 0) return;
+        var list = _systems[(int)p];
+        if (list == null || list.Count == 0) return;
         foreach (var s in list.ToArray())
         {
             try { s.run(this); }
