@@ -44,6 +44,7 @@ public static class Members
 
     static readonly ConcurrentDictionary<Type, Info> _infos = new();
     static readonly ConcurrentDictionary<Type, bool> _plain = new();
+    static readonly ConcurrentDictionary<Type, bool> _records = new();
 
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -58,21 +59,21 @@ public static class Members
         chain.Reverse(); // base members first
         foreach (var t in chain)
         {
-            bool recordLevel = isRecord && t.GetCustomAttribute<SerializedAttribute>(false) != null;
+            bool recordLevel = isRecord && Attribute.IsDefined(t, typeof(SerializedAttribute), false);
             foreach (var f in t.GetFields(Declared))
             {
                 if (f.Name.StartsWith('<')) continue; // compiler-made backing fields
                 info.known.Add(f.Name);
-                bool marked = f.GetCustomAttribute<SerializedAttribute>() != null || (recordLevel && f.IsPublic);
+                bool marked = Attribute.IsDefined(f, typeof(SerializedAttribute)) || (recordLevel && f.IsPublic);
                 if (!marked || f.IsInitOnly || f.IsLiteral) continue;
-                add(info, new SerializedMember(f, f.GetCustomAttribute<RequiredAttribute>() != null));
+                add(info, new SerializedMember(f, Attribute.IsDefined(f, typeof(RequiredAttribute))));
             }
             foreach (var p in t.GetProperties(Declared))
             {
                 if (p.GetIndexParameters().Length > 0) continue;
                 info.known.Add(p.Name);
-                if (p.GetCustomAttribute<SerializedAttribute>() == null || !p.CanRead || !p.CanWrite) continue;
-                add(info, new SerializedMember(p, p.GetCustomAttribute<RequiredAttribute>() != null));
+                if (!Attribute.IsDefined(p, typeof(SerializedAttribute)) || !p.CanRead || !p.CanWrite) continue;
+                add(info, new SerializedMember(p, Attribute.IsDefined(p, typeof(RequiredAttribute))));
             }
         }
         return info;
@@ -86,8 +87,8 @@ public static class Members
     }
 
     /// <summary>A plain record (a class or struct marked as a whole), copied by value into each copy.</summary>
-    public static bool isRecordType(Type t) =>
-        t.GetCustomAttribute<SerializedAttribute>(true) != null && !typeof(Component).IsAssignableFrom(t) && !typeof(DataAsset).IsAssignableFrom(t);
+    public static bool isRecordType(Type t) => _records.GetOrAdd(t, static t =>
+        Attribute.IsDefined(t, typeof(SerializedAttribute), true) && !typeof(Component).IsAssignableFrom(t) && !typeof(DataAsset).IsAssignableFrom(t));
 
     public static IReadOnlyList<SerializedMember> of(Type type) => info(type).ordered;
     public static SerializedMember? find(Type type, string name) => info(type).settable.GetValueOrDefault(name);
