@@ -213,15 +213,27 @@ public static class AnimationAssets
             return v.GetBoolean();
         }
 
-        public IEnumerable<(JsonElement e, string at)> array(JsonElement e, string at, string name, bool required)
+        /// <summary>One element of an array and the path that names it in messages (an object: lists of it need no code of their own).</summary>
+        public sealed class Item
+        {
+            public readonly JsonElement e;
+            public readonly string at;
+            public Item(JsonElement e, string at) { this.e = e; this.at = at; }
+            public void Deconstruct(out JsonElement e, out string at) { e = this.e; at = this.at; }
+        }
+
+        public Item[] array(JsonElement e, string at, string name, bool required)
         {
             if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
             {
                 if (required) throw fail(at + "." + name, "missing");
-                return Array.Empty<(JsonElement, string)>();
+                return Array.Empty<Item>();
             }
             if (v.ValueKind != JsonValueKind.Array) throw fail(at + "." + name, "expected an array");
-            return v.EnumerateArray().Select((x, i) => (x, $"{at}.{name}[{i}]")).ToList();
+            var items = new Item[v.GetArrayLength()];
+            int i = 0;
+            foreach (var x in v.EnumerateArray()) { items[i] = new Item(x, $"{at}.{name}[{i}]"); i++; }
+            return items;
         }
 
         public (float time, JsonElement value) pair(JsonElement k, string at)
