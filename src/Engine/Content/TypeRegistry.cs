@@ -138,13 +138,15 @@ public static class TypeRegistry
     public static Type? find(string name, Type baseType, out string problem)
     {
         problem = "";
-        if (_hits.TryGetValue((name, baseType), out var hit)) return hit;
+        var hits = _hits.GetOrAdd(baseType, static _ => new ConcurrentDictionary<string, Type>(StringComparer.Ordinal));
+        if (hits.TryGetValue(name, out var hit)) return hit;
         var t = lookup(name, baseType, out problem);
-        if (t != null) _hits[(name, baseType)] = t;
+        if (t != null) hits[name] = t;
         return t;
     }
 
-    static readonly ConcurrentDictionary<(string, Type), Type> _hits = new();
+    // by base type, then name (keys that are objects: no dictionary code compiled at start-up for a tuple key)
+    static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Type>> _hits = new();
 
     static Type? lookup(string name, Type baseType, out string problem)
     {
