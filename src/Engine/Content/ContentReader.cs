@@ -23,7 +23,13 @@ public sealed class ContentReader
     readonly string _file;
     readonly IAssetResolver? _assets;
     // objects whose fields are set once the whole tree exists, so references can point anywhere in it
-    readonly List<(object target, JsonElement fields, string path)> _pending = new();
+    // members set in the second pass, once every object of the file exists
+    sealed class PendingFields
+    {
+        public readonly object target; public readonly JsonElement fields; public readonly string path;
+        public PendingFields(object target, JsonElement fields, string path) { this.target = target; this.fields = fields; this.path = path; }
+    }
+    readonly List<PendingFields> _pending = new();
     readonly List<GameObject> _roots = new();
     bool _isScene;
     string? _defaultName;
@@ -142,7 +148,7 @@ public sealed class ContentReader
         }
         var go = new GameObject(name, parent, prototype: true, transformType: transformType);
         if (!active) go.setActive(false);
-        if (transformFields is { } tf) _pending.Add((go.transform, tf, $"{path}.transform.fields"));
+        if (transformFields is { } tf) _pending.Add(new PendingFields(go.transform, tf, $"{path}.transform.fields"));
         if (node.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) throw fail($"{path}.components", "expected an array");
@@ -196,7 +202,7 @@ public sealed class ContentReader
                 case "enabled": comp.enabled = readBool(p.Value, path + ".enabled"); break;
                 case "fields":
                     if (p.Value.ValueKind != JsonValueKind.Object) throw fail(path + ".fields", "expected an object");
-                    _pending.Add((comp, p.Value, path + ".fields"));
+                    _pending.Add(new PendingFields(comp, p.Value, path + ".fields"));
                     break;
                 default: throw fail($"{path}.{p.Name}", "unknown key");
             }
@@ -222,7 +228,7 @@ public sealed class ContentReader
                     if (p.Value.ValueKind != JsonValueKind.Object) throw fail(at, "expected an object");
                     foreach (var q in p.Value.EnumerateObject())
                     {
-                        if (q.Name == "fields") _pending.Add((go.transform, q.Value, at + ".fields"));
+                        if (q.Name == "fields") _pending.Add(new PendingFields(go.transform, q.Value, at + ".fields"));
                         else throw fail($"{at}.{q.Name}", q.Name == "type" ? "a template instance keeps its template's transform type" : "unknown key");
                     }
                     break;
@@ -264,14 +270,14 @@ public sealed class ContentReader
                 comp = target.getComponent(type) ?? throw fail(at, $"'{objPath}' has no {typeName}");
             }
             if (p.Value.ValueKind != JsonValueKind.Object) throw fail(at, "expected an object of fields");
-            _pending.Add((comp, p.Value, at));
+            _pending.Add(new PendingFields(comp, p.Value, at));
         }
     }
 
     // ------------------------------------------------------------------ second pass: fields
     void finish()
     {
-        foreach (var (target, fields, path) in _pending) setMembers(target, fields, path);
+        foreach (var p in _pending) setMembers(p.target, p.fields, p.path);
         _pending.Clear();
         foreach (var root in _roots) checkTree(root, _isScene ? $"$.roots['{root.name}']" : "$.root");
     }
