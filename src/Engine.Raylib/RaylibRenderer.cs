@@ -19,13 +19,48 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     bool _inFrame;
     RectF? _scissor;
 
-    /// <summary>A texture's GPU copy, tied to the window it was made in.</summary>
+    /// <summary>
+    /// A texture's GPU copy, tied to the window it was made in. It lives exactly as long as its texture
+    /// (the texture holds it and nothing else does), so when a texture nobody holds any more is collected
+    /// its copy is queued here and freed at the start of the next frame, on the thread that draws.
+    /// </summary>
     sealed class GpuTexture
     {
         public Texture2D texture;
         public int version;
         public int window;
         public bool repeat;
+        public bool freed;
+
+        public GpuTexture() => Interlocked.Increment(ref _liveCopies);
+
+        public void free()
+        {
+            if (freed) return;
+            freed = true;
+            Interlocked.Decrement(ref _liveCopies);
+            GC.SuppressFinalize(this);
+        }
+
+        ~GpuTexture()
+        {
+            if (freed) return;
+            Interlocked.Decrement(ref _liveCopies);
+            _orphans.Enqueue((texture.Id, window));
+        }
+    }
+
+    static int _liveCopies;
+    static readonly System.Collections.Concurrent.ConcurrentQueue<(uint id, int window)> _orphans = new();
+
+    /// <summary>Texture copies on the device whose texture is still alive (collected ones are freed at the next frame).</summary>
+    public static int liveTextureCopies => Volatile.Read(ref _liveCopies);
+
+    /// <summary>Frees the device copies of textures that were collected; copies from an earlier window went with it.</summary>
+    static void freeOrphans()
+    {
+        while (_orphans.TryDequeue(out var o))
+            if (o.window == RaylibWindow.generation && RaylibWindow.isOpen) Rlgl.UnloadTexture(o.id);
     }
 
     public bool isReady => RaylibWindow.isOpen;
@@ -41,6 +76,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     public void beginFrame(Engine.Color clearColor)
     {
         RaylibWindow.requireWindow("Drawing");
+        freeOrphans();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(toRay(clearColor));
         // mirrored sprites and UI flip their winding; nothing the game draws is one-sided
@@ -332,29 +368,52 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
             if (g.version == t.version) return g.texture;
             if (_inFrame) flush();
             Rlgl.DrawRenderBatchActive(); // what was batched with the old pixels draws first
-            fixed (byte* p = t.pixels) Raylib.UpdateTexture(g.texture, p);
+            fixed (byte* p = devicePixels(t)) Raylib.UpdateTexture(g.texture, p);
             g.version = t.version;
             t.uploaded();
             return g.texture;
         }
         Texture2D tex;
-        fixed (byte* p = t.pixels)
+        fixed (byte* p = devicePixels(t))
         {
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var format = t.format == TextureFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
+            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = format };
             tex = Raylib.LoadTextureFromImage(img);
         }
         if (tex.Id == 0) throw new InvalidOperationException($"Texture '{t.name}' could not be uploaded.");
         Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        (t.gpuHandle as GpuTexture)?.free(); // a copy from a closed window went with it
         t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation, repeat = t.repeat };
         t.uploaded();
         return tex;
     }
 
+    byte[] _grayAlpha = Array.Empty<byte>();
+
+    /// <summary>
+    /// The bytes the device takes for a texture: RGBA as it is; an alpha-only texture as white with that
+    /// alpha, two bytes a pixel (the device reads it back as white × alpha, so glyphs draw as before at
+    /// half the device memory of RGBA).
+    /// </summary>
+    byte[] devicePixels(Texture t)
+    {
+        if (t.format == TextureFormat.Rgba32) return t.pixels;
+        var src = t.pixels;
+        if (_grayAlpha.Length < src.Length * 2) _grayAlpha = new byte[src.Length * 2];
+        var dst = _grayAlpha;
+        for (int i = 0; i < src.Length; i++) { dst[2 * i] = 255; dst[2 * i + 1] = src[i]; }
+        return dst;
+    }
+
     /// <summary>Frees a texture's GPU copy (it uploads again on next use, from its pixels).</summary>
     public void release(Texture t)
     {
-        if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation && RaylibWindow.isOpen) Raylib.UnloadTexture(g.texture);
+        if (t.gpuHandle is GpuTexture g)
+        {
+            if (g.window == RaylibWindow.generation && RaylibWindow.isOpen) Raylib.UnloadTexture(g.texture);
+            g.free();
+        }
         t.gpuHandle = null;
     }
 
