@@ -332,15 +332,16 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
             if (g.version == t.version) return g.texture;
             if (_inFrame) flush();
             Rlgl.DrawRenderBatchActive(); // what was batched with the old pixels draws first
-            fixed (byte* p = t.pixels) Raylib.UpdateTexture(g.texture, p);
+            fixed (byte* p = devicePixels(t)) Raylib.UpdateTexture(g.texture, p);
             g.version = t.version;
             t.uploaded();
             return g.texture;
         }
         Texture2D tex;
-        fixed (byte* p = t.pixels)
+        fixed (byte* p = devicePixels(t))
         {
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var format = t.format == TextureFormat.Alpha8 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
+            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = format };
             tex = Raylib.LoadTextureFromImage(img);
         }
         if (tex.Id == 0) throw new InvalidOperationException($"Texture '{t.name}' could not be uploaded.");
@@ -349,6 +350,23 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation, repeat = t.repeat };
         t.uploaded();
         return tex;
+    }
+
+    byte[] _grayAlpha = Array.Empty<byte>();
+
+    /// <summary>
+    /// The bytes the device takes for a texture: RGBA as it is; an alpha-only texture as white with that
+    /// alpha, two bytes a pixel (the device reads it back as white × alpha, so glyphs draw as before at
+    /// half the device memory of RGBA).
+    /// </summary>
+    byte[] devicePixels(Texture t)
+    {
+        if (t.format == TextureFormat.Rgba32) return t.pixels;
+        var src = t.pixels;
+        if (_grayAlpha.Length < src.Length * 2) _grayAlpha = new byte[src.Length * 2];
+        var dst = _grayAlpha;
+        for (int i = 0; i < src.Length; i++) { dst[2 * i] = 255; dst[2 * i + 1] = src[i]; }
+        return dst;
     }
 
     /// <summary>Frees a texture's GPU copy (it uploads again on next use, from its pixels).</summary>

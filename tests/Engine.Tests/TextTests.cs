@@ -153,7 +153,7 @@ public class FontAtlasTests
         var canvas = UiBuilder.createCanvas("c");
         var t = TextFixture.text(canvas.transform, font, "A", 400, 100, 64);
         _ = t.mesh;
-        int before = atlas.version;
+        int before = atlas.version, firstHeight = atlas.texture.height;
         int rebuilt = 0;
         font.atlasRebuilt += _ => rebuilt++;
         // enough new glyphs to outgrow the first texture
@@ -163,7 +163,7 @@ public class FontAtlasTests
         Assert.True(atlas.version > before);
         Assert.Equal(1, rebuilt);
         Assert.All(many, c => Assert.True(atlas.hasGlyph(c)));
-        Assert.True(atlas.texture.height > 1024);
+        Assert.True(atlas.texture.height > firstHeight);
         // the first text saw the change and took the new texture
         _ = t.mesh;
         Assert.Same(atlas.texture, t.mainTexture);
@@ -184,6 +184,34 @@ public class FontAtlasTests
         tc.request("繁體中文简");
         Assert.All("繁體中文", c => Assert.True(tc.hasGlyph(c)));
         Assert.False(tc.hasGlyph('简')); // the face lacks it: known, so a caller can tell
+    }
+
+    [Fact]
+    public void glyph_coverage_survives_the_atlas_growing_and_reads_back_as_white_with_that_alpha()
+    {
+        var font = TextFixture.real(FontFiles.japanese);
+        var atlas = font.atlas(40);
+        var expected = font.rasterizer.rasterize(font.data, 40, new[] { (int)'A', (int)'給' });
+        atlas.request("給");
+        var firstTexture = atlas.texture;
+        // enough kanji to outgrow the first texture: the glyphs placed before must come along intact
+        atlas.request(string.Concat(Enumerable.Range(0x4E00, 600).Select(c => (char)c)));
+        Assert.NotSame(firstTexture, atlas.texture);
+        foreach (var r in expected)
+        {
+            Assert.True(atlas.tryGetGlyph(r.codepoint, out var g));
+            Assert.Equal((r.width, r.height), (g.width, g.height));
+            Assert.True(r.coverage.Any(c => c > 0));
+            for (int y = 0; y < r.height; y++)
+                for (int x = 0; x < r.width; x++)
+                    Assert.Equal(Color.fromBytes(255, 255, 255, r.coverage[y * r.width + x]), atlas.texture.getPixel(g.atlasX + x, g.atlasY + y));
+        }
+        // written out as a picture it is RGBA: white, the coverage in alpha
+        var (w, h, rgba) = PngCodec.decode(PngCodec.encode(atlas.texture));
+        Assert.Equal((atlas.texture.width, atlas.texture.height), (w, h));
+        Assert.True(atlas.tryGetGlyph('給', out var k));
+        int i = ((k.atlasY + k.height / 2) * w + k.atlasX + k.width / 2) * 4;
+        Assert.Equal(atlas.texture.getPixel(k.atlasX + k.width / 2, k.atlasY + k.height / 2), Color.fromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]));
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public static class PngCodec
         return ms.ToArray();
     }
 
-    public static byte[] encode(Texture t) => encode(t.width, t.height, t.pixels);
+    public static byte[] encode(Texture t) => encode(t.width, t.height, t.toRgba());
 
     /// <summary>Encodes 8-bit RGB pixels (three bytes a pixel, top row first) as a 24-bit PNG without alpha.</summary>
     public static byte[] encodeRgb(int width, int height, ReadOnlySpan<byte> rgb)

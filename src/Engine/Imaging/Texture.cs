@@ -2,20 +2,33 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>How a texture's pixels are laid out in memory.</summary>
+public enum TextureFormat
+{
+    /// <summary>Red, green, blue, alpha: four bytes a pixel.</summary>
+    Rgba32,
+    /// <summary>White with one byte of alpha a pixel (glyph coverage): a quarter of the memory.</summary>
+    Alpha8,
+}
+
 /// <summary>
-/// A picture decoded on the CPU: RGBA, 8 bits a channel, top row first. The window backend uploads it to
-/// the GPU on first use (and again when <see cref="version"/> changes); headless runs never do.
+/// A picture decoded on the CPU: RGBA, 8 bits a channel, top row first (or, for glyph atlases, one alpha
+/// byte a pixel over white). The window backend uploads it to the GPU on first use (and again when
+/// <see cref="version"/> changes); headless runs never do.
 /// </summary>
 public sealed class Texture
 {
     public string name { get; set; }
     public int width { get; }
     public int height { get; }
+    public TextureFormat format { get; }
+    /// <summary>Bytes a pixel in <see cref="pixels"/>: 4, or 1 for <see cref="TextureFormat.Alpha8"/>.</summary>
+    public int bytesPerPixel => format == TextureFormat.Alpha8 ? 1 : 4;
     byte[]? _pixels;
     byte[]? _png;
 
     /// <summary>
-    /// The RGBA pixels. A picture loaded from a PNG asset drops them once it is on the GPU and decodes
+    /// The pixels in the texture's <see cref="format"/>. A picture loaded from a PNG asset drops them once it is on the GPU and decodes
     /// them again from the file's bytes if anything reads them after that.
     /// </summary>
     public byte[] pixels => _pixels ??= decodeAgain();
@@ -53,27 +66,45 @@ public sealed class Texture
     /// <summary>Texture coordinates outside 0..1 wrap around (the picture tiles) instead of clamping to the edge.</summary>
     public bool repeat { get; set; }
 
-    public Texture(string name, int width, int height, byte[]? pixels = null)
+    public Texture(string name, int width, int height, byte[]? pixels = null, TextureFormat format = TextureFormat.Rgba32)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         this.name = name;
         this.width = width;
         this.height = height;
-        _pixels = pixels ?? new byte[width * height * 4];
-        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.");
+        this.format = format;
+        _pixels = pixels ?? new byte[width * height * bytesPerPixel];
+        if (_pixels.Length != width * height * bytesPerPixel) throw new ArgumentException("Pixel data does not match the size.");
     }
 
     public Color getPixel(int x, int y)
     {
+        if (format == TextureFormat.Alpha8) return Color.fromBytes(255, 255, 255, pixels[y * width + x]);
         int i = (y * width + x) * 4;
         return Color.fromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public void setPixel(int x, int y, Color c)
     {
-        int i = (y * width + x) * 4;
         var (r, g, b, a) = c.toBytes();
+        if (format == TextureFormat.Alpha8) { pixels[y * width + x] = a; return; }
+        int i = (y * width + x) * 4;
         pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
+    }
+
+    /// <summary>The pixels as RGBA, four bytes a pixel, whatever the texture keeps.</summary>
+    public byte[] toRgba()
+    {
+        if (format == TextureFormat.Rgba32) return pixels;
+        var src = pixels;
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < src.Length; i++)
+        {
+            int o = i * 4;
+            rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+            rgba[o + 3] = src[i];
+        }
+        return rgba;
     }
 
     public void markChanged() => version++;

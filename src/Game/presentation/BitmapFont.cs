@@ -96,6 +96,7 @@ public sealed class BitmapFontLoader : IAssetLoader
         var png = file.readSibling(".png") ?? throw new InvalidDataException($"{file.path}: its atlas {file.name}.png is missing");
         var (w, h, rgba) = PngCodec.decode(png);
         var atlas = new Texture(file.name, w, h, rgba);
+        atlas.dropPixelsOnceUploaded(png); // drawn, never edited: the GPU copy is enough
         return BitmapFont.parse(file.text, file.path, atlas);
     }
 }

@@ -97,13 +97,14 @@ public readonly record struct Glyph(int codepoint, int advance, int offsetX, int
 }
 
 /// <summary>
-/// The glyphs of one font at one pixel size over one white texture whose alpha is the coverage. Line height
+/// The glyphs of one font at one pixel size over one white texture whose alpha is the coverage (kept as one
+/// byte a pixel). Line height
 /// is the pixel size. The texture is replaced by a larger one when it fills; <see cref="version"/> counts
 /// every change, so texts rebuild their quads.
 /// </summary>
 public sealed class FontAtlas
 {
-    const int padding = 1, maxSide = 8192;
+    const int padding = 1, minSide = 64, maxSide = 8192;
     readonly Dictionary<int, Glyph> _glyphs = new();
     int _shelfX = padding, _shelfY = padding, _shelfHeight;
     readonly List<int> _pending = new();
@@ -119,12 +120,17 @@ public sealed class FontAtlas
     {
         this.font = font;
         this.size = size;
-        int side = 256;
-        while (side < maxSide && (long)side * side < 95L * (size + 2) * (size + 2) * 2) side *= 2;
-        texture = new Texture($"{font.name}@{size}", side, side);
         Span<int> ascii = stackalloc int[95];
         for (int i = 0; i < 95; i++) ascii[i] = 32 + i;
-        lock (font._lock) add(ascii);
+        var raster = font.rasterizer.rasterize(font.data, size, ascii);
+        // the first texture is the smallest square that holds ASCII with room to spare; texts that ask
+        // for more glyphs grow it
+        long area = 0;
+        foreach (var r in raster) if (r.width > 0 && r.height > 0) area += (long)(r.width + padding) * (r.height + padding);
+        int side = minSide;
+        while (side < maxSide && (long)side * side < area * 3 / 2) side *= 2;
+        texture = new Texture($"{font.name}@{size}", side, side, null, TextureFormat.Alpha8);
+        lock (font._lock) addRaster(raster, ascii);
     }
 
     /// <summary>Makes sure every codepoint of the text has been rasterised; true when the atlas changed.</summary>
@@ -162,9 +168,10 @@ public sealed class FontAtlas
         return (new Vector2(g.atlasX / w, 1f - (g.atlasY + g.height) / h), new Vector2((g.atlasX + g.width) / w, 1f - g.atlasY / h));
     }
 
-    bool add(ReadOnlySpan<int> codepoints)
+    bool add(ReadOnlySpan<int> codepoints) => addRaster(font.rasterizer.rasterize(font.data, size, codepoints), codepoints);
+
+    bool addRaster(RasterGlyph[] raster, ReadOnlySpan<int> codepoints)
     {
-        var raster = font.rasterizer.rasterize(font.data, size, codepoints);
         foreach (var r in raster)
         {
             int ax = 0, ay = 0;
@@ -206,8 +213,8 @@ public sealed class FontAtlas
         if (w >= maxSide && h >= maxSide) throw new InvalidOperationException($"The atlas of {font.name} at {size} px is full.");
         // grow the height first (the shelves keep their places), then the width
         int nw = h > w ? Math.Min(w * 2, maxSide) : w, nh = h > w ? h : Math.Min(h * 2, maxSide);
-        var bigger = new Texture(texture.name, nw, nh);
-        for (int y = 0; y < h; y++) Array.Copy(texture.pixels, y * w * 4, bigger.pixels, y * nw * 4, w * 4);
+        var bigger = new Texture(texture.name, nw, nh, null, TextureFormat.Alpha8);
+        for (int y = 0; y < h; y++) Array.Copy(texture.pixels, y * w, bigger.pixels, y * nw, w);
         if (nw > w) { _shelfY += _shelfHeight + padding; _shelfX = padding; _shelfHeight = 0; }
         texture = bigger;
     }
@@ -217,12 +224,7 @@ public sealed class FontAtlas
         var px = texture.pixels;
         int tw = texture.width;
         for (int y = 0; y < r.height; y++)
-            for (int x = 0; x < r.width; x++)
-            {
-                int i = ((ay + y) * tw + ax + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = r.coverage[y * r.width + x];
-            }
+            Array.Copy(r.coverage, y * r.width, px, (ay + y) * tw + ax, r.width);
     }
 }
 
