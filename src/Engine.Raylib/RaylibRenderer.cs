@@ -19,13 +19,48 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     bool _inFrame;
     RectF? _scissor;
 
-    /// <summary>A texture's GPU copy, tied to the window it was made in.</summary>
+    /// <summary>
+    /// A texture's GPU copy, tied to the window it was made in. It lives exactly as long as its texture
+    /// (the texture holds it and nothing else does), so when a texture nobody holds any more is collected
+    /// its copy is queued here and freed at the start of the next frame, on the thread that draws.
+    /// </summary>
     sealed class GpuTexture
     {
         public Texture2D texture;
         public int version;
         public int window;
         public bool repeat;
+        public bool freed;
+
+        public GpuTexture() => Interlocked.Increment(ref _liveCopies);
+
+        public void free()
+        {
+            if (freed) return;
+            freed = true;
+            Interlocked.Decrement(ref _liveCopies);
+            GC.SuppressFinalize(this);
+        }
+
+        ~GpuTexture()
+        {
+            if (freed) return;
+            Interlocked.Decrement(ref _liveCopies);
+            _orphans.Enqueue((texture.Id, window));
+        }
+    }
+
+    static int _liveCopies;
+    static readonly System.Collections.Concurrent.ConcurrentQueue<(uint id, int window)> _orphans = new();
+
+    /// <summary>Texture copies on the device whose texture is still alive (collected ones are freed at the next frame).</summary>
+    public static int liveTextureCopies => Volatile.Read(ref _liveCopies);
+
+    /// <summary>Frees the device copies of textures that were collected; copies from an earlier window went with it.</summary>
+    static void freeOrphans()
+    {
+        while (_orphans.TryDequeue(out var o))
+            if (o.window == RaylibWindow.generation && RaylibWindow.isOpen) Rlgl.UnloadTexture(o.id);
     }
 
     public bool isReady => RaylibWindow.isOpen;
@@ -41,6 +76,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     public void beginFrame(Engine.Color clearColor)
     {
         RaylibWindow.requireWindow("Drawing");
+        freeOrphans();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(toRay(clearColor));
         // mirrored sprites and UI flip their winding; nothing the game draws is one-sided
@@ -347,6 +383,7 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
         if (tex.Id == 0) throw new InvalidOperationException($"Texture '{t.name}' could not be uploaded.");
         Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        (t.gpuHandle as GpuTexture)?.free(); // a copy from a closed window went with it
         t.gpuHandle = new GpuTexture { texture = tex, version = t.version, window = RaylibWindow.generation, repeat = t.repeat };
         t.uploaded();
         return tex;
@@ -372,7 +409,11 @@ public sealed class RaylibRenderer : IRenderBackend, IShadedRenderBackend, Engin
     /// <summary>Frees a texture's GPU copy (it uploads again on next use, from its pixels).</summary>
     public void release(Texture t)
     {
-        if (t.gpuHandle is GpuTexture g && g.window == RaylibWindow.generation && RaylibWindow.isOpen) Raylib.UnloadTexture(g.texture);
+        if (t.gpuHandle is GpuTexture g)
+        {
+            if (g.window == RaylibWindow.generation && RaylibWindow.isOpen) Raylib.UnloadTexture(g.texture);
+            g.free();
+        }
         t.gpuHandle = null;
     }
 

@@ -22,8 +22,11 @@ public readonly record struct BitmapGlyph(int advance, int minX, int maxX, int m
 /// A pre-rendered font: one RGBA atlas whose four channels are four planes of distance-field glyphs, and
 /// the glyph table. Sizes are in font units at the design size.
 /// </summary>
-public sealed class BitmapFont
+public sealed class BitmapFont : Engine.Content.IUseCounted
 {
+    /// <summary>Texts holding the font (templates included): unloading the unused assets keeps it while above zero.</summary>
+    public int useCount { get; internal set; }
+
     readonly Dictionary<int, BitmapGlyph> _glyphs;
 
     public string name { get; }

@@ -46,7 +46,19 @@ public class KeltoTextCustom : Text
     [Serialized] OUTLINE_TYPE _outlineType = OUTLINE_TYPE.NONE;
     [Serialized] Color _outlineColor = Color.black;
     [Serialized] float _outlineThickness;
-    [Serialized] BitmapFont? _bitmapFont;
+    BitmapFont? _bitmap;
+    /// <summary>The pre-rendered font as layouts store it; the font counts as in use while a text holds it.</summary>
+    [Serialized] BitmapFont? _bitmapFont
+    {
+        get => _bitmap;
+        set
+        {
+            if (ReferenceEquals(_bitmap, value)) return;
+            if (_bitmap != null) _bitmap.useCount--;
+            _bitmap = value;
+            if (_bitmap != null) _bitmap.useCount++;
+        }
+    }
     float _fontScale = 1f;
     string? _displayString;
 
@@ -103,6 +115,12 @@ public class KeltoTextCustom : Text
     {
         base.onStarted();
         resetFontSize();
+    }
+
+    protected override void onDestroyed()
+    {
+        base.onDestroyed();
+        _bitmapFont = null;
     }
 
     public void resetFontSize()

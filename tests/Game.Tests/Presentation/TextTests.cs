@@ -411,3 +411,59 @@ public class BitmapFontLoaderTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class BitmapFontUseTests
+{
+    const string damage = "commons:Assets/Archives/Commons/Prefabs/UIs/Effects/DamageNumberEffect.prefab";
+    const string cutIn = "commons:Assets/Archives/Commons/Prefabs/UIs/CutIns/ActionNameCutIn.prefab";
+
+    static BitmapFont? fontOf(GameObject go) => go.getComponentsInChildren<KeltoTextCustom>().Select(t => t.bitmapFont).FirstOrDefault(f => f != null);
+
+    [Fact]
+    public void a_bitmap_font_in_use_stays_loaded_so_the_next_template_shares_it_instead_of_loading_a_second_copy()
+    {
+        using var host = new HeadlessHost();
+        var store = Engine.Content.ResourceStore.install(host.runtime);
+        Assert.True(store.openArchive("commons", out var error) != null, error);
+        var numbers = (GameObject)store.resolveAsset(damage, typeof(GameObject), out var problem)!;
+        Assert.True(numbers != null, problem);
+        var font = fontOf(numbers);
+        Assert.NotNull(font);
+        // between scenes: whatever nothing uses is dropped; the damage numbers' template still uses the font
+        store.unloadUnusedNow();
+        var cut = (GameObject)store.resolveAsset(cutIn, typeof(GameObject), out problem)!;
+        Assert.True(cut != null, problem);
+        Assert.Same(font, fontOf(cut));
+    }
+
+    [Fact]
+    public void a_text_holds_its_bitmap_font_until_it_is_destroyed()
+    {
+        var dir = Directory.CreateTempSubdirectory("bmfont-use-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Fonts"));
+            File.WriteAllBytes(Path.Combine(dir, "Fonts/F.png"), PngCodec.encode(8, 4, new byte[8 * 4 * 4]));
+            File.WriteAllText(Path.Combine(dir, "Fonts/F.bitmapfont"),
+                "{\"name\":\"F\",\"size\":10,\"lineHeight\":12,\"ascent\":8,\"atlasWidth\":8,\"atlasHeight\":4,\"glyphs\":[[65,10,387,393,-2,8,2,0,4,2]]}");
+            using var host = new HeadlessHost();
+            var store = Engine.Content.ResourceStore.install(host.runtime, new[] { dir });
+            var font = (BitmapFont)store.loadStrict("Fonts/F", typeof(BitmapFont))!;
+            var first = TextFixtures.text("A", 100, 12, font);
+            var second = TextFixtures.text("A", 100, 12, font);
+            host.step();
+            store.unloadUnusedNow();
+            Assert.Same(font, store.loadStrict("Fonts/F", typeof(BitmapFont)));
+            first.gameObject.destroyNow();
+            store.unloadUnusedNow();
+            Assert.True(store.isLoaded(font));
+            second.bitmapFont = null;
+            store.unloadUnusedNow();
+            Assert.False(store.isLoaded(font));
+            second.bitmapFont = font;
+            second.gameObject.destroyNow();
+            Assert.Equal(0, font.useCount);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
