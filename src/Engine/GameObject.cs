@@ -36,7 +36,7 @@ public sealed class GameObject
         {
             if (parent.gameObject._destroyed) throw new InvalidOperationException("Parent is destroyed.");
             transform._parent = parent;
-            Transform.placementChanged();
+            transform.parentChanged();
             parent._children.Add(transform);
         }
         else if (!isPrototype)
@@ -59,9 +59,9 @@ public sealed class GameObject
         var t = new T();
         t.attach(this);
         t._parent = old._parent;
-        Transform.placementChanged();
+        t.parentChanged();
         if (old._parent != null) old._parent._children[old._parent._children.IndexOf(old)] = t;
-        foreach (var c in old._children) { c._parent = t; t._children.Add(c); }
+        foreach (var c in old._children) { c._parent = t; c.parentChanged(); t._children.Add(c); }
         old._children.Clear();
         t.localPosition = old.localPosition; t.localScale = old.localScale; t.localRotation = old.localRotation;
         _components[0] = t;
@@ -141,7 +141,7 @@ public sealed class GameObject
             if (parent != null)
             {
                 go.transform._parent = parent;
-                Transform.placementChanged();
+                go.transform.parentChanged();
                 parent._children.Add(go.transform);
             }
         }
@@ -292,7 +292,7 @@ public sealed class GameObject
         if (transform._parent != null) transform._parent._children.Remove(transform);
         else _scene?.removeRoot(this);
         transform._parent = newParent;
-        Transform.placementChanged();
+        transform.parentChanged();
         if (newParent != null) newParent._children.Add(transform);
         else if (!isPrototype) (oldScene ?? runtime.activeScene).addRoot(this);
         if (keepWorld) transform.position = world;

@@ -24,18 +24,33 @@ public class Transform : Component
     internal void notifyChanged() { Runtime.noteTreeChanged(); onTransformChanged(); }
 
     /// <summary>Position in the parent's space (a rect transform derives it from its anchors).</summary>
-    [Serialized] public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; placementChanged(); onTransformChanged(); } }
-    [Serialized] public Vector3 localScale { get => _localScale; set { _localScale = value; placementChanged(); onTransformChanged(); } }
+    [Serialized] public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; moved(); onTransformChanged(); } }
+    [Serialized] public Vector3 localScale { get => _localScale; set { _localScale = value; moved(); onTransformChanged(); } }
     /// <summary>Rotation about the z axis in degrees.</summary>
-    [Serialized] public float localRotation { get => _localRotation; set { _localRotation = value; placementChanged(); onTransformChanged(); } }
+    [Serialized] public float localRotation { get => _localRotation; set { _localRotation = value; moved(); onTransformChanged(); } }
 
-    // World matrices are cached until any placement or parent changes anywhere: between changes (the draw
-    // passes) an object's chain is multiplied out once, not once per question. Chains through a rect
-    // transform are not cached: its matrix follows its parent's rectangle.
-    static int _placementEpoch;
+    // Each object caches its world matrix until its own placement, its parent or anything above it
+    // changes: a change clears the object's cache and those of everything under it. The clearing stops
+    // at an object already cleared, because a cache is only ever filled after its parent's (the getter
+    // asks the parent first), so everything under a cleared object is cleared too. Destroyed objects,
+    // which have left their parent's child list and so hear no more of its changes, never cache.
     Matrix4x4 _world;
-    int _worldEpoch = -1;
-    internal static void placementChanged() { _placementEpoch++; Runtime.noteTreeChanged(); }
+    bool _worldCached;
+
+    /// <summary>Clears the cached world matrix here and below.</summary>
+    internal void invalidateWorld()
+    {
+        if (!_worldCached) return;
+        _worldCached = false;
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++) kids[i].invalidateWorld();
+    }
+
+    /// <summary>The local placement changed: the world matrices here and below are out of date.</summary>
+    private protected void moved() { invalidateWorld(); Runtime.noteTreeChanged(); }
+
+    /// <summary>The object was put under another parent (or none, or a new transform replaced its parent's).</summary>
+    internal virtual void parentChanged() { invalidateWorld(); Runtime.noteTreeChanged(); }
 
     /// <summary>Local-to-parent matrix (scale, then rotate, then translate).</summary>
     public virtual Matrix4x4 localMatrix => compose(_localScale, _localRotation, localPosition);
@@ -52,13 +67,12 @@ public class Transform : Component
     {
         get
         {
-            int epoch = _placementEpoch;
-            if (_worldEpoch == epoch) return _world;
+            if (_worldCached && !_destroyed) return _world;
             var m = _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
-            if (_parent == null ? GetType() == typeof(Transform) : _parent._worldEpoch == epoch && GetType() == typeof(Transform))
+            if (!_destroyed)
             {
                 _world = m;
-                _worldEpoch = epoch;
+                _worldCached = true;
             }
             return m;
         }
@@ -90,7 +104,7 @@ public class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        placementChanged();
+        Runtime.noteTreeChanged(); // draw and hit order, not placement
         onTransformChanged();
     }
 

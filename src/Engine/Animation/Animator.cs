@@ -224,18 +224,23 @@ public sealed class Animator : Component
 
     AnimatorTransition? pickTransition()
     {
-        foreach (var t in _controller!.anyStateTransitions)
-            if (t.destination != _current.state && passes(t)) return t;
-        foreach (var t in _current.state!.transitions)
-            if (passes(t)) return t;
+        // indexed loops: a foreach over the read-only lists would box an enumerator for every animator every frame
+        var any = _controller!.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+            if (any[i].destination != _current.state && passes(any[i])) return any[i];
+        var own = _current.state!.transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (passes(own[i])) return own[i];
         return null;
     }
 
     bool passes(AnimatorTransition t)
     {
         if (t.hasExitTime && _current.normalized < t.exitTime) return false;
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             bool ok = c.mode switch
             {
                 ConditionMode.If => _bools.TryGetValue(c.parameter, out var b) && b,
@@ -262,15 +267,16 @@ public sealed class Animator : Component
         float L = clip.length;
         if (!clip.isLooping || L <= 0)
         {
-            foreach (var e in clip.events)
-                if (e.time >= before && e.time < after) send(e);
+            for (int i = 0; i < clip.events.Count; i++)
+                if (clip.events[i].time >= before && clip.events[i].time < after) send(clip.events[i]);
             return;
         }
         long first = (long)Math.Floor(before / L), last = (long)Math.Floor(after / L);
         if (last - first > 64) first = last - 64; // a huge step: fire the recent passes only
         for (long k = first; k <= last; k++)
-            foreach (var e in clip.events)
+            for (int i = 0; i < clip.events.Count; i++)
             {
+                var e = clip.events[i];
                 double at = k * (double)L + e.time;
                 if (at >= before && at < after) send(e);
             }
@@ -359,8 +365,10 @@ public sealed class Animator : Component
         var clip = p.state?.clip;
         if (clip == null) return;
         float t = clip.clipTime(p.time);
-        foreach (var curve in clip.curves)
+        var curves = clip.curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             if (!_curveBinding.TryGetValue(curve, out var b) || b == null) continue;
             bool seen = b.stamp == _stamp;
             if (curve.isObjectCurve)

@@ -132,7 +132,7 @@ public sealed class CanvasGroup : Component
     {
         float a = 1f;
         for (var x = t; x != null; x = x.parent)
-            foreach (var c in x.gameObject.components)
+            foreach (var c in x.gameObject._components)
                 if (c is CanvasGroup g && g.enabled) a *= g._alpha;
         return a;
     }
@@ -140,7 +140,7 @@ public sealed class CanvasGroup : Component
     public static bool allowsRaycasts(Transform t)
     {
         for (var x = t; x != null; x = x.parent)
-            foreach (var c in x.gameObject.components)
+            foreach (var c in x.gameObject._components)
                 if (c is CanvasGroup g && g.enabled && !g.blocksRaycasts) return false;
         return true;
     }
@@ -149,7 +149,7 @@ public sealed class CanvasGroup : Component
     public static bool isInteractable(Transform t)
     {
         for (var x = t; x != null; x = x.parent)
-            foreach (var c in x.gameObject.components)
+            foreach (var c in x.gameObject._components)
                 if (c is CanvasGroup g && g.enabled && !g.interactable) return false;
         return true;
     }

@@ -69,7 +69,7 @@ public static class Dispatch
         if (!target.isAlive() || !target!.activeInHierarchy) return false;
         var list = _scratch ??= new List<Component>();
         int start = list.Count;
-        foreach (var c in target.components) if (c is T) list.Add(c);
+        foreach (var c in target._components) if (c is T) list.Add(c);
         bool any = false;
         for (int i = start; i < list.Count; i++)
         {

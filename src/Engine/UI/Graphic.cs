@@ -153,7 +153,7 @@ public abstract class Graphic : Component
         catch (Exception e) { Log.exception(e, $"{this}.onFillMesh"); _builder.clear(); }
         _builder.toStream(_stream);
         _effects.Clear();
-        foreach (var c in gameObject.components)
+        foreach (var c in gameObject._components)
             if (c is MeshEffect fx && fx.isActiveEnabled) _effects.Add(fx);
         foreach (var fx in _effects)
         {

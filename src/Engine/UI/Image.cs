@@ -135,10 +135,10 @@ public class Image : Graphic
         float l = s.border.X * k, b = s.border.Y * k, rr = s.border.Z * k, tp = s.border.W * k;
         if (l + rr > r.width && l + rr > 0) { float f = r.width / (l + rr); l *= f; rr *= f; }
         if (b + tp > r.height && b + tp > 0) { float f = r.height / (b + tp); b *= f; tp *= f; }
-        float[] xs = { r.x, r.x + l, r.xMax - rr, r.xMax };
-        float[] ys = { r.y, r.y + b, r.yMax - tp, r.yMax };
-        float[] us = { sr.x / t.width, (sr.x + s.border.X) / t.width, (sr.xMax - s.border.Z) / t.width, sr.xMax / t.width };
-        float[] vs = { 1f - sr.yMax / t.height, 1f - (sr.yMax - s.border.Y) / t.height, 1f - (sr.y + s.border.W) / t.height, 1f - sr.y / t.height };
+        Span<float> xs = stackalloc float[] { r.x, r.x + l, r.xMax - rr, r.xMax };
+        Span<float> ys = stackalloc float[] { r.y, r.y + b, r.yMax - tp, r.yMax };
+        Span<float> us = stackalloc float[] { sr.x / t.width, (sr.x + s.border.X) / t.width, (sr.xMax - s.border.Z) / t.width, sr.xMax / t.width };
+        Span<float> vs = stackalloc float[] { 1f - sr.yMax / t.height, 1f - (sr.yMax - s.border.Y) / t.height, 1f - (sr.y + s.border.W) / t.height, 1f - sr.y / t.height };
         for (int iy = 0; iy < 3; iy++)
             for (int ix = 0; ix < 3; ix++)
             {

@@ -46,7 +46,7 @@ public static class LayoutUtility
     public static float getPreferredSize(RectTransform rt, int axis)
     {
         float best = -1;
-        foreach (var c in rt.gameObject.components)
+        foreach (var c in rt.gameObject._components)
         {
             if (!c.isActiveEnabled) continue;
             if (c is LayoutHint h)
@@ -68,7 +68,7 @@ public static class LayoutUtility
 
     public static bool ignores(RectTransform rt)
     {
-        foreach (var c in rt.gameObject.components) if (c is LayoutHint h && h.isActiveEnabled && h.ignoreLayout) return true;
+        foreach (var c in rt.gameObject._components) if (c is LayoutHint h && h.isActiveEnabled && h.ignoreLayout) return true;
         return false;
     }
 }
@@ -275,7 +275,7 @@ public static class LayoutRebuilder
     static bool hasController(Transform? t)
     {
         if (t == null) return false;
-        foreach (var c in t.gameObject.components) if (c is ILayoutController && c.isActiveEnabled) return true;
+        foreach (var c in t.gameObject._components) if (c is ILayoutController && c.isActiveEnabled) return true;
         return false;
     }
 

@@ -20,12 +20,36 @@ public class RectTransform : Transform
     Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
     float _z;
 
+    // The rectangle is cached like the world matrix: its size fields or the parent's rectangle changing
+    // clear it, and clear the rectangles and world matrices of the rect children, which are placed in it.
+    // As with the matrix, a cache is filled only after the parent's rectangle (the getter asks it first),
+    // so the clearing stops at a rectangle already cleared.
+    RectF _rect;
+    bool _rectCached;
+
+    void invalidateRect()
+    {
+        if (!_rectCached) return;
+        _rectCached = false;
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i] is RectTransform rt) { rt.invalidateRect(); rt.invalidateWorld(); }
+    }
+
+    internal override void parentChanged() { invalidateRect(); base.parentChanged(); }
+
+    // what a write changes: the size (the own rectangle and the children's placement), the place (the own
+    // world matrix and those below), or both (anchors and pivot move the anchor reference point too)
+    void resized() { invalidateRect(); notifyChanged(); }
+    void placed() { invalidateWorld(); notifyChanged(); }
+    void changed() { invalidateRect(); invalidateWorld(); notifyChanged(); }
+
     [Serialized] public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; changed(); } }
     [Serialized] public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; changed(); } }
     /// <summary>The point the rectangle is placed, scaled and rotated about, 0..1 from the bottom-left.</summary>
     [Serialized] public Vector2 pivot { get => _pivot; set { _pivot = value; changed(); } }
-    [Serialized] public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; changed(); } }
-    [Serialized] public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; changed(); } }
+    [Serialized] public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; placed(); } }
+    [Serialized] public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; resized(); } }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -57,9 +81,22 @@ public class RectTransform : Transform
     public RectF parentRect => parent is RectTransform p ? p.rect : default;
 
     /// <summary>The rectangle in local space (relative to the pivot).</summary>
-    public RectF rect => rectIn(parentRect);
+    public RectF rect
+    {
+        get
+        {
+            if (_rectCached && !_destroyed) return _rect;
+            var r = rectIn(parentRect);
+            if (!_destroyed)
+            {
+                _rect = r;
+                _rectCached = true;
+            }
+            return r;
+        }
+    }
 
-    public Vector2 size => new(rect.width, rect.height);
+    public Vector2 size { get { var r = rect; return new(r.width, r.height); } }
 
     internal RectF rectIn(RectF pr)
     {
@@ -83,7 +120,7 @@ public class RectTransform : Transform
         {
             _anchoredPosition = new Vector2(value.X, value.Y) - anchorReference(parentRect);
             _z = value.Z;
-            changed();
+            placed();
         }
     }
 
@@ -92,7 +129,7 @@ public class RectTransform : Transform
     {
         _anchoredPosition = source._anchoredPosition;
         _z = source._z;
-        changed();
+        placed();
     }
 
     public override Matrix4x4 localMatrix => localMatrixIn(parentRect);
@@ -104,7 +141,7 @@ public class RectTransform : Transform
     {
         var pr = parentRect;
         _sizeDelta = size - (_anchorMax - _anchorMin) * new Vector2(pr.width, pr.height);
-        changed();
+        resized();
     }
 
     /// <summary>Corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
@@ -137,6 +174,4 @@ public class RectTransform : Transform
         var p = Vector3.Transform(new Vector3(world, 0), inv);
         return rect.contains(new Vector2(p.X, p.Y));
     }
-
-    void changed() => notifyChanged();
 }
