@@ -20,7 +20,7 @@ namespace Game.Desktop;
 static class WindowBench
 {
     const string figurePrefix = "figure ";
-    static double seconds => double.TryParse(Environment.GetEnvironmentVariable("BENCH_SECONDS"), CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 20;
+    static readonly double seconds = double.TryParse(Environment.GetEnvironmentVariable("BENCH_SECONDS"), CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 20;
 
     // ------------------------------------------------------------------ the parent
     [Benchmark("window")]
@@ -161,7 +161,8 @@ static class WindowBench
         {
             var host = new RaylibHost(runtime);
             bool firstDone = false;
-            runtime.addSystem(FramePhase.EndOfFrame, "first frame", int.MaxValue, _ =>
+            // after the renderer's end of frame, so the frame has been swapped onto the screen as the bare window's has
+            runtime.addSystem(FramePhase.DestroyFlush, "first frame", int.MaxValue, _ =>
             {
                 if (firstDone) return;
                 firstDone = true;
