@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -15,26 +14,18 @@ public sealed class SerializedMember
     readonly Func<object, object?> _get;
     readonly Action<object, object?> _set;
 
+    // Plain reflection rather than compiled accessors: compiling two small methods for every member of every
+    // type the first scene touches cost more at start-up than all the reads and writes of a play session.
     internal SerializedMember(FieldInfo f, bool required)
     {
         name = f.Name; type = f.FieldType; this.required = required;
-        if (f.DeclaringType!.IsValueType) { _get = f.GetValue; _set = f.SetValue; return; } // boxed records: reflection keeps the box
-        var target = Expression.Parameter(typeof(object));
-        var value = Expression.Parameter(typeof(object));
-        var field = Expression.Field(Expression.Convert(target, f.DeclaringType), f);
-        _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), target).Compile();
-        _set = Expression.Lambda<Action<object, object?>>(Expression.Assign(field, Expression.Convert(value, f.FieldType)), target, value).Compile();
+        _get = f.GetValue; _set = f.SetValue;
     }
 
     internal SerializedMember(PropertyInfo p, bool required)
     {
         name = p.Name; type = p.PropertyType; this.required = required;
-        if (p.DeclaringType!.IsValueType) { _get = p.GetValue; _set = p.SetValue; return; }
-        var target = Expression.Parameter(typeof(object));
-        var value = Expression.Parameter(typeof(object));
-        var prop = Expression.Property(Expression.Convert(target, p.DeclaringType), p);
-        _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(prop, typeof(object)), target).Compile();
-        _set = Expression.Lambda<Action<object, object?>>(Expression.Assign(prop, Expression.Convert(value, p.PropertyType)), target, value).Compile();
+        _get = p.GetValue; _set = p.SetValue;
     }
 
     public object? get(object target) => _get(target);
