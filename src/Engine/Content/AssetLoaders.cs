@@ -124,8 +124,10 @@ public sealed class TextureLoader : IAssetLoader
     public IReadOnlyList<string> extensions { get; } = new[] { ".png" };
     public object load(AssetFile file)
     {
+        // decoded once here, so a broken file is refused as it loads; the pixels then wait in the file's
+        // bytes until the picture is first drawn (the GPU copy is enough after that: asset pictures are never edited)
         var t = Texture.fromPng(file.name, file.bytes);
-        t.dropPixelsOnceUploaded(file.bytes); // drawn, never edited: the GPU copy is enough
+        t.dropPixelsUntilUsed(file.bytes);
         return t;
     }
 }

@@ -42,6 +42,16 @@ public sealed class Texture
     /// </summary>
     public void dropPixelsOnceUploaded(byte[] png) => _png = png;
 
+    /// <summary>
+    /// Drops the decoded pixels now; they are decoded again from the file's bytes when the backend uploads
+    /// the picture or anything reads them. For asset pictures, most of which are not drawn soon (or at all).
+    /// </summary>
+    public void dropPixelsUntilUsed(byte[] png)
+    {
+        _png = png;
+        _pixels = null;
+    }
+
     /// <summary>Called by the backend once the pixels are on the GPU.</summary>
     public void uploaded()
     {

@@ -123,6 +123,25 @@ public class ResourceStoreTests
     }
 
     [Fact]
+    public void a_loaded_picture_keeps_only_its_file_until_it_is_read_and_a_broken_one_is_refused_as_it_loads()
+    {
+        using var f = new ContentFixture();
+        var rgba = new byte[6 * 4 * 4];
+        for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 29 + 7);
+        f.write("Sprites/picture.png", PngCodec.encode(6, 4, rgba));
+        var bytes = PngCodec.encode(6, 4, rgba);
+        bytes[^20] ^= 0x5A; // a flipped byte in the picture's data
+        f.write("Sprites/broken.png", bytes);
+        var t = f.store.load<Texture>("Sprites/picture")!;
+        Assert.Equal((6, 4), (t.width, t.height));
+        Assert.False(t.hasPixelsInMemory); // nothing decoded is held for a picture nobody has drawn yet
+        Assert.Equal(rgba, t.pixels);
+        Assert.Equal(Color.fromBytes(rgba[4], rgba[5], rgba[6], rgba[7]), t.getPixel(1, 0));
+        Assert.Null(f.store.load<Texture>("Sprites/broken"));
+        Assert.Contains(f.errors, m => m.Contains("broken"));
+    }
+
+    [Fact]
     public void an_async_load_completes_on_a_later_frame_with_the_cached_object()
     {
         using var f = new ContentFixture();
