@@ -61,6 +61,15 @@ static class TextFixtures
         return t;
     }
 
+    /// <summary>Writes "Fonts/NAME.png" and "Fonts/NAME.bitmapfont" (an 8×4 atlas, one glyph "A") under the folder.</summary>
+    public static void writeBitmapFont(string dir, string name)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "Fonts"));
+        File.WriteAllBytes(Path.Combine(dir, $"Fonts/{name}.png"), PngCodec.encode(8, 4, new byte[8 * 4 * 4]));
+        File.WriteAllText(Path.Combine(dir, $"Fonts/{name}.bitmapfont"),
+            "{\"name\":\"" + name + "\",\"size\":10,\"lineHeight\":12,\"ascent\":8,\"atlasWidth\":8,\"atlasHeight\":4,\"glyphs\":[[65,10,387,393,-2,8,2,0,4,2]]}");
+    }
+
     /// <summary>The top-left corner of glyph k of the stream (two triangles a glyph).</summary>
     public static UiVertex topLeft(IReadOnlyList<UiVertex> stream, int k) => stream[k * 6];
 }
@@ -390,10 +399,7 @@ public class BitmapFontLoaderTests
         var dir = Directory.CreateTempSubdirectory("bmfont-").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(dir, "Fonts"));
-            File.WriteAllBytes(Path.Combine(dir, "Fonts/F.png"), PngCodec.encode(8, 4, new byte[8 * 4 * 4]));
-            File.WriteAllText(Path.Combine(dir, "Fonts/F.bitmapfont"),
-                "{\"name\":\"F\",\"size\":10,\"lineHeight\":12,\"ascent\":8,\"atlasWidth\":8,\"atlasHeight\":4,\"glyphs\":[[65,10,387,393,-2,8,2,0,4,2]]}");
+            TextFixtures.writeBitmapFont(dir, "F");
             File.WriteAllBytes(Path.Combine(dir, "Fonts/Bad.png"), PngCodec.encode(8, 4, new byte[8 * 4 * 4]));
             File.WriteAllText(Path.Combine(dir, "Fonts/Bad.bitmapfont"), "{\"size\":10,\"lineHeight\":12,\"ascent\":8,\"atlasWidth\":16,\"atlasHeight\":4,\"glyphs\":[]}");
             using var host = new HeadlessHost();
@@ -442,10 +448,7 @@ public class BitmapFontUseTests
         var dir = Directory.CreateTempSubdirectory("bmfont-use-").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(dir, "Fonts"));
-            File.WriteAllBytes(Path.Combine(dir, "Fonts/F.png"), PngCodec.encode(8, 4, new byte[8 * 4 * 4]));
-            File.WriteAllText(Path.Combine(dir, "Fonts/F.bitmapfont"),
-                "{\"name\":\"F\",\"size\":10,\"lineHeight\":12,\"ascent\":8,\"atlasWidth\":8,\"atlasHeight\":4,\"glyphs\":[[65,10,387,393,-2,8,2,0,4,2]]}");
+            TextFixtures.writeBitmapFont(dir, "F");
             using var host = new HeadlessHost();
             var store = Engine.Content.ResourceStore.install(host.runtime, new[] { dir });
             var font = (BitmapFont)store.loadStrict("Fonts/F", typeof(BitmapFont))!;
