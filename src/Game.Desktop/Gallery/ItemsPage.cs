@@ -19,6 +19,23 @@ public static class ItemsPage
 {
     const string ui = "commons:Assets/Archives/Commons/Prefabs/UIs/";
 
+    /// <summary>
+    /// A copy of a battle panel's template anchored at the parent's top-left, at <paramref name="position"/>;
+    /// the pivot moves to the top-left too when asked, else it stays the template's.
+    /// </summary>
+    internal static T battlePanel<T>(Transform parent, string name, Vector2 position, bool pivotTopLeft = false) where T : Component
+    {
+        var template = ResourceManager.instance!.load<T>(ui + "Battle/" + name + ".prefab", true)
+            ?? throw new InvalidOperationException($"The template {name} did not load.");
+        var copy = Template.instantiate(template, parent)!;
+        var rt = (RectTransform)copy.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+        if (pivotTopLeft) rt.pivot = new Vector2(0, 1);
+        rt.anchoredPosition = position;
+        UIFonts.fillMissing(copy.gameObject);
+        return copy;
+    }
+
     sealed class ItemsTour : FixtureTour
     {
         protected override IEnumerator tour(UIRoot root)
@@ -67,17 +84,7 @@ public static class ItemsPage
             rect.anchoredPosition = new Vector2(0, 200);
         }
 
-        static T panel<T>(Transform parent, string name, Vector2 position) where T : Component
-        {
-            var template = ResourceManager.instance!.load<T>(ui + "Battle/" + name + ".prefab", true)
-                ?? throw new InvalidOperationException($"The template {name} did not load.");
-            var copy = Template.instantiate(template, parent)!;
-            var rt = (RectTransform)copy.transform;
-            rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
-            rt.anchoredPosition = position;
-            UIFonts.fillMissing(copy.gameObject);
-            return copy;
-        }
+        static T panel<T>(Transform parent, string name, Vector2 position) where T : Component => battlePanel<T>(parent, name, position);
 
         static ItemSimpleScrollView buildList(Transform parent)
         {

@@ -91,18 +91,8 @@ public static class PolishPage
             }
         }
 
-        static T panel<T>(Transform parent, string name, Vector2 position) where T : Component
-        {
-            var template = ResourceManager.instance!.load<T>(ui + "Battle/" + name + ".prefab", true)
-                ?? throw new InvalidOperationException($"The template {name} did not load.");
-            var copy = Template.instantiate(template, parent)!;
-            var rt = (RectTransform)copy.transform;
-            rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
-            rt.pivot = new Vector2(0, 1);
-            rt.anchoredPosition = position;
-            UIFonts.fillMissing(copy.gameObject);
-            return copy;
-        }
+        static T panel<T>(Transform parent, string name, Vector2 position) where T : Component =>
+            ItemsPage.battlePanel<T>(parent, name, position, pivotTopLeft: true);
     }
 
     static void start(Screen screen, SystemLanguage language) => FixtureTour.start<Tour>("Polish tour", language).screen = screen;

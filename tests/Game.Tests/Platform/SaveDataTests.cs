@@ -8,7 +8,8 @@ namespace Game.Tests.Platform;
 
 public class SaveDataTests
 {
-    static PlayData sample(ulong money)
+    /// <summary>A play record with the money given and one completed quest.</summary>
+    internal static PlayData sample(ulong money)
     {
         var p = new PlayData(true);
         p.setMoney(money);

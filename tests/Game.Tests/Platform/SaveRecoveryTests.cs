@@ -8,13 +8,7 @@ namespace Game.Tests.Platform;
 /// <summary>Save files the game did not write as they are: numbers out of range, a broken progress file, a broken backup.</summary>
 public class SaveRecoveryTests
 {
-    static PlayData sample(ulong money)
-    {
-        var p = new PlayData(true);
-        p.setMoney(money);
-        p.completedQuests.Add("Q001");
-        return p;
-    }
+    static PlayData sample(ulong money) => SaveDataTests.sample(money);
 
     /// <summary>The progress document of a saved sample with one stored field's number replaced.</summary>
     static string withField(string field, string number)
